@@ -1,0 +1,63 @@
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// Anything attached to a scene object: engine parts (bodies, shapes, renderers, animators, texts)
+/// and the game's behaviours. Engine parts hear about the object entering and leaving the live,
+/// active scene through <see cref="OnActivated"/> and <see cref="OnDeactivated"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject Object { get; internal set; } = null!;
+    public Transform Transform => Object.Transform;
+    public Scene? Scene => Object.Scene;
+
+    /// <summary>The engine services of the live scene (throws on a template).</summary>
+    public Engine Engine => Object.Scene?.Engine ?? throw new InvalidOperationException($"'{Object.Name}' is not in a live scene");
+
+    /// <summary>A disabled component gets no hooks; an object's active flag is separate.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            var was = IsActiveAndEnabled;
+            enabled = value;
+            Object.Scene?.ComponentActivityChanged(this, was);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && Object.ActiveInHierarchy && Object.Scene != null && !Object.IsDestroyed;
+
+    /// <summary>Live tracking flag so that activate/deactivate calls stay paired.</summary>
+    internal bool Live { get; set; }
+
+    /// <summary>The component became active in a live scene (object activated, enabled, or created active).</summary>
+    protected internal virtual void OnActivated() { }
+
+    /// <summary>The component stopped being active (deactivated, disabled or destroyed).</summary>
+    protected internal virtual void OnDeactivated() { }
+
+    /// <summary>The component is about to be removed for good.</summary>
+    protected internal virtual void OnRemoved() { }
+
+    /// <summary>
+    /// Makes the copy used by cloning. The default copies every field; a component that owns
+    /// mutable collections or runtime handles overrides <see cref="OnCloned"/> to split them.
+    /// </summary>
+    internal Component CloneFor(SceneObject target)
+    {
+        var c = (Component)MemberwiseClone();
+        c.Object = target;
+        c.Live = false;
+        c.OnCloned(this);
+        return c;
+    }
+
+    /// <summary>Called on the fresh copy: give it its own collections and clear runtime handles.</summary>
+    protected virtual void OnCloned(Component original) { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+}

@@ -1,0 +1,73 @@
+using MazeAscent.Platform.Audio;
+using MazeAscent.Platform.Systems;
+
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// The services that outlive a scene: time, input, the virtual screen, layers, storage, clock,
+/// random numbers, vibration, log and audio. One engine per host; scene reloads keep it.
+/// </summary>
+public sealed class Engine
+{
+    private readonly Dictionary<Type, object> processState = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Log = options.Log ?? new Log();
+        Clock = options.Clock ?? new SystemClock();
+        Rng = new Rng(options.Seed);
+        Storage = new Storage(options.DataFolder ?? Storage.DefaultDataFolder(), Log);
+        Preferences = new Preferences(Storage);
+        Audio = new AudioSystem(Time);
+    }
+
+    public GameTime Time { get; } = new();
+    public Input Input { get; } = new();
+    public Screen Screen { get; }
+    public Layers Layers { get; } = new();
+    public Storage Storage { get; }
+    public Preferences Preferences { get; }
+    public IClock Clock { get; }
+    public Rng Rng { get; }
+    public Vibration Vibration { get; } = new();
+    public Log Log { get; }
+    public AudioSystem Audio { get; }
+
+    /// <summary>The engine whose host is running a frame on this thread (for process-lifetime game state).</summary>
+    [ThreadStatic] private static Engine? current;
+    public static Engine? Current { get => current; internal set => current = value; }
+
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// State that lives as long as the process does and survives scene reloads. Kept per engine so
+    /// that hosts running side by side (parallel tests) never see each other's values.
+    /// </summary>
+    public T Persistent<T>() where T : class, new()
+    {
+        lock (processState)
+        {
+            if (!processState.TryGetValue(typeof(T), out var v))
+            {
+                v = new T();
+                processState[typeof(T)] = v;
+            }
+            return (T)v;
+        }
+    }
+}
+
+/// <summary>How an engine is set up.</summary>
+public sealed class EngineOptions
+{
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Path text of the persistent data folder; it should end with a separator.</summary>
+    public string? DataFolder { get; init; }
+    public IClock? Clock { get; init; }
+    public Log? Log { get; init; }
+}

@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Reflection;
+
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// Runs the scene's timed routines and delayed calls in scaled game time. A wait of S seconds
+/// begun at game time T resumes on the first frame whose game time is at least T + S.
+/// </summary>
+public sealed class RoutineRunner
+{
+    // Summed frame times drift by a few ulps; a wait that is due "exactly now" must not slip a frame.
+    private const double Slack = 1e-9;
+
+    private readonly Scene scene;
+    private readonly List<Routine> routines = new();
+    private readonly List<DelayedCall> calls = new();
+    private static readonly Dictionary<(Type, string), MethodInfo> Operations = new();
+
+    internal RoutineRunner(Scene scene) => this.scene = scene;
+
+    public int RoutineCount => routines.Count;
+    public int DelayedCallCount => calls.Count;
+
+    private sealed class DelayedCall(Behaviour owner, string name, MethodInfo method, double due)
+    {
+        public readonly Behaviour Owner = owner;
+        public readonly string Name = name;
+        public readonly MethodInfo Method = method;
+        public readonly double Due = due;
+        public bool Cancelled;
+    }
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        if (!owner.IsActiveAndEnabled)
+            throw new InvalidOperationException($"a routine can't start on inactive '{owner.Object.Name}' ({owner.GetType().Name})");
+        var r = new Routine(owner, body);
+        routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(Routine r) => r.Done = true;
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.Done = true;
+    }
+
+    internal void Invoke(Behaviour owner, string name, float seconds)
+    {
+        var method = Resolve(owner.GetType(), name);
+        calls.Add(new DelayedCall(owner, name, method, scene.Engine.Time.TimeAsDouble + seconds));
+    }
+
+    internal void CancelInvoke(Behaviour owner, string name)
+    {
+        foreach (var c in calls)
+            if (c.Owner == owner && c.Name == name) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Behaviour owner, string name)
+    {
+        foreach (var c in calls)
+            if (c.Owner == owner && c.Name == name && !c.Cancelled) return true;
+        return false;
+    }
+
+    internal void Forget(Behaviour owner)
+    {
+        StopAll(owner);
+        foreach (var c in calls)
+            if (c.Owner == owner) c.Cancelled = true;
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in routines) r.Done = true;
+        routines.Clear();
+        calls.Clear();
+    }
+
+    /// <summary>Resumes whatever is due this frame. Work added while resuming waits for a later frame.</summary>
+    internal void Tick()
+    {
+        var now = scene.Engine.Time.TimeAsDouble;
+        var n = routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (!r.Done && IsDue(r, now)) Advance(r);
+        }
+        routines.RemoveAll(static r => r.Done);
+
+        var m = calls.Count;
+        for (var i = 0; i < m; i++)
+        {
+            var c = calls[i];
+            if (c.Cancelled || c.Due > now + Slack) continue;
+            c.Cancelled = true;
+            if (c.Owner.Object.IsDestroyed || c.Owner.Object.Scene != scene) continue;
+            c.Method.Invoke(c.Owner, null);
+        }
+        if (m > 0) calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private bool IsDue(Routine r, double now)
+    {
+        switch (r.Waiting)
+        {
+            case null: return scene.Engine.Time.FrameCount >= r.ResumeFrame;
+            case WaitSeconds: return now + Slack >= r.ResumeAt;
+            case WaitWhile w: return !w.Holds();
+            case Routine inner: return inner.Done;
+            default: return true;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        if (!r.Body.MoveNext())
+        {
+            r.Done = true;
+            return;
+        }
+        var y = r.Body.Current;
+        r.Waiting = y;
+        switch (y)
+        {
+            case null:
+                r.ResumeFrame = scene.Engine.Time.FrameCount + 1;
+                break;
+            case WaitSeconds s:
+                r.ResumeAt = scene.Engine.Time.TimeAsDouble + s.Duration;
+                break;
+            case Wait or Routine:
+                break;
+            default:
+                throw new InvalidOperationException($"routine of {r.Owner.GetType().Name} yielded {y.GetType().Name}; yield null, a Wait or a Routine");
+        }
+    }
+
+    private static MethodInfo Resolve(Type type, string name)
+    {
+        lock (Operations)
+        {
+            if (Operations.TryGetValue((type, name), out var m)) return m;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            for (var t = type; t != null && m == null; t = t.BaseType)
+                m = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m == null)
+                throw new ArgumentException($"{type.Name} has no parameterless operation '{name}' to call later");
+            Operations[(type, name)] = m;
+            return m;
+        }
+    }
+}

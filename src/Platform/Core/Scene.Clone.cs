@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace MazeAscent.Platform.Core;
+
+public sealed partial class Scene
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    /// <summary>Clones a template (or a live object) with its children, keeping its local placement.</summary>
+    public SceneObject Clone(SceneObject template, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = Copy(template, map);
+        root.Name = template.Name + "(Clone)";
+        if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
+        Remap(map);
+        Activate(root);
+        return root;
+    }
+
+    /// <summary>Clones a template at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Clone(SceneObject template, Vector2 position, float rotation, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = Copy(template, map);
+        root.Name = template.Name + "(Clone)";
+        if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
+        root.Transform.Position = new Vector3(position, template.Transform.LocalPosition.Z);
+        root.Transform.Rotation = rotation;
+        Remap(map);
+        Activate(root);
+        return root;
+    }
+
+    private SceneObject Copy(SceneObject original, Dictionary<object, object> map)
+    {
+        var o = new SceneObject(original.Name) { Tag = original.Tag, Layer = original.Layer };
+        o.SetActiveFlag(original.ActiveSelf);
+        var t = original.Transform;
+        o.Transform.LocalPosition = t.LocalPosition;
+        o.Transform.LocalRotation = t.LocalRotation;
+        o.Transform.LocalScale = t.LocalScale;
+        map[original] = o;
+        map[t] = o.Transform;
+        foreach (var c in original.Components)
+        {
+            var copy = c.CloneFor(o);
+            o.AddClonedComponent(copy);
+            map[c] = copy;
+        }
+        Adopt(o);
+        foreach (var child in t.Children)
+        {
+            var cc = Copy(child.Object, map);
+            cc.Transform.SetParent(o.Transform, keepWorld: false);
+        }
+        return o;
+    }
+
+    private void Activate(SceneObject root)
+    {
+        if (building) return;
+        RefreshTree(root);
+    }
+
+    /// <summary>Points the copies' references to objects inside the template at their copies.</summary>
+    private static void Remap(Dictionary<object, object> map)
+    {
+        foreach (var entry in map)
+        {
+            if (entry.Value is not Component c) continue;
+            foreach (var f in FieldsOf(c.GetType()))
+            {
+                var v = f.GetValue(c);
+                if (v == null) continue;
+                var nv = RemapValue(v, map);
+                if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
+            }
+        }
+    }
+
+    private static object RemapValue(object v, Dictionary<object, object> map)
+    {
+        switch (v)
+        {
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(v, out var m) ? m : v;
+            case Delegate d:
+                return RemapDelegate(d, map);
+            case Array a when !a.GetType().GetElementType()!.IsValueType:
+                {
+                    Array? copy = null;
+                    for (var i = 0; i < a.Length; i++)
+                    {
+                        var e = a.GetValue(i);
+                        if (e == null) continue;
+                        var ne = RemapValue(e, map);
+                        if (ReferenceEquals(ne, e)) continue;
+                        copy ??= (Array)a.Clone();
+                        copy.SetValue(ne, i);
+                    }
+                    return copy ?? a;
+                }
+            case IList list when v.GetType().IsGenericType && !v.GetType().GetGenericArguments()[0].IsValueType:
+                {
+                    IList? copy = null;
+                    for (var i = 0; i < list.Count; i++)
+                    {
+                        var e = list[i];
+                        if (e == null) continue;
+                        var ne = RemapValue(e, map);
+                        if (ReferenceEquals(ne, e)) continue;
+                        if (copy == null)
+                        {
+                            copy = (IList)Activator.CreateInstance(v.GetType())!;
+                            foreach (var x in list) copy.Add(x);
+                        }
+                        copy[i] = ne;
+                    }
+                    return copy ?? list;
+                }
+            default:
+                return v;
+        }
+    }
+
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        var changed = false;
+        var rebuilt = new Delegate[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            if (p.Target != null && map.TryGetValue(p.Target, out var nt))
+            {
+                rebuilt[i] = Delegate.CreateDelegate(p.GetType(), nt, p.Method);
+                changed = true;
+            }
+            else rebuilt[i] = p;
+        }
+        return changed ? Delegate.Combine(rebuilt)! : d;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => ReferenceFields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = t; x != null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
+        {
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (ft.IsValueType || ft == typeof(string) || f.IsInitOnly && !IsReferenceType(ft)) continue;
+                if (IsReferenceType(ft)) list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static bool IsReferenceType(Type ft)
+    {
+        if (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft) || ft == typeof(Transform)) return true;
+        if (typeof(Delegate).IsAssignableFrom(ft)) return true;
+        if (ft.IsArray) return IsReferenceType(ft.GetElementType()!);
+        if (ft.IsGenericType && typeof(IList).IsAssignableFrom(ft)) return IsReferenceType(ft.GetGenericArguments()[0]);
+        return ft == typeof(object);
+    }
+}

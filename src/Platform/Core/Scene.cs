@@ -1,0 +1,267 @@
+using System.Numerics;
+using MazeAscent.Platform.Physics;
+using MazeAscent.Platform.Rendering;
+
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// The one live scene: its objects, their components' hooks, routines, physics and the
+/// registry of active engine parts that the back end draws. A scene is built by a builder
+/// delegate; <see cref="Reload"/> asks the host to throw it away and build it anew at the end
+/// of the frame.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> physicsSteppers = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly Dictionary<Type, object> registry = new();
+    private readonly List<Component> scratch = new();
+    private long serial;
+    private bool building = true;
+
+    internal Scene(Engine engine)
+    {
+        Engine = engine;
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Engine Engine { get; }
+    public RoutineRunner Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public bool ReloadRequested { get; private set; }
+    public bool IsUnloaded { get; private set; }
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>The camera that draws the scene: the first one created and active.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Active<Camera>()) return c;
+            return null;
+        }
+    }
+
+    public int ActiveObjectCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var o in objects)
+                if (o.ActiveInHierarchy) n++;
+            return n;
+        }
+    }
+
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        Adopt(o);
+        if (parent != null) o.Transform.SetParent(parent.Transform, keepWorld: false);
+        return o;
+    }
+
+    public SceneObject Create(string name, Vector2 position, SceneObject? parent = null)
+    {
+        var o = Create(name, parent);
+        o.Transform.LocalPosition = new Vector3(position, 0f);
+        return o;
+    }
+
+    /// <summary>The first active object with exactly this name, in creation order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && !o.DestroyQueued && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Removes the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed || o.DestroyQueued) return;
+        if (o.Scene != this) throw new InvalidOperationException($"'{o.Name}' is not in this scene");
+        o.DestroyQueued = true;
+        destroyQueue.Add(o);
+    }
+
+    public void Reload() => ReloadRequested = true;
+
+    public void Quit() => Engine.RequestQuit();
+
+    /// <summary>The active, enabled components of one kind that registered with <see cref="Track{T}"/>.</summary>
+    public List<T> Active<T>() where T : Component
+    {
+        if (!registry.TryGetValue(typeof(T), out var list))
+        {
+            list = new List<T>();
+            registry[typeof(T)] = list;
+        }
+        return (List<T>)list;
+    }
+
+    public void Track<T>(T c) where T : Component => Active<T>().Add(c);
+    public void Untrack<T>(T c) where T : Component => Active<T>().Remove(c);
+
+    internal void SetActive(SceneObject o, bool value)
+    {
+        o.SetActiveFlag(value);
+        RefreshTree(o);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is Behaviour b) Register(b);
+        Refresh(c);
+    }
+
+    internal void ComponentActivityChanged(Component c, bool wasActive) => Refresh(c);
+
+    private void Adopt(SceneObject o)
+    {
+        o.Scene = this;
+        o.Serial = serial++;
+        objects.Add(o);
+        foreach (var c in o.Components)
+            if (c is Behaviour b) Register(b);
+    }
+
+    private void Register(Behaviour b)
+    {
+        if ((b.HookMask & Hooks.Update) != 0) updaters.Add(b);
+        if ((b.HookMask & Hooks.PhysicsStep) != 0) physicsSteppers.Add(b);
+        pendingStart.Add(b);
+    }
+
+    /// <summary>Brings one component's live state in line with its object's activity.</summary>
+    private void Refresh(Component c)
+    {
+        if (building) return;
+        var want = c.IsActiveAndEnabled;
+        if (want == c.Live) return;
+        if (want)
+        {
+            if (c is Behaviour { Prepared: false } b)
+            {
+                b.Prepared = true;
+                b.Prepare();
+                if (!c.IsActiveAndEnabled || c.Live) return;
+            }
+            c.Live = true;
+            c.OnActivated();
+        }
+        else
+        {
+            c.Live = false;
+            c.OnDeactivated();
+        }
+    }
+
+    private void RefreshTree(SceneObject o)
+    {
+        scratch.Clear();
+        o.GetComponentsInChildren(scratch);
+        // Hooks may add components; work on a copy of the list.
+        var copy = scratch.ToArray();
+        foreach (var c in copy) Refresh(c);
+    }
+
+    /// <summary>Ends the build: every first-kind start-up, then every second-phase start-up.</summary>
+    internal void FinishBuild()
+    {
+        building = false;
+        var snapshot = objects.ToArray();
+        foreach (var o in snapshot)
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components.ToArray()) Refresh(c);
+        }
+        RunStarts();
+    }
+
+    internal void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var n = pendingStart.Count;
+        for (var i = 0; i < n && i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.Started || !b.Prepared || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            b.Start();
+        }
+        pendingStart.RemoveAll(static b => b.Started || b.Object.IsDestroyed);
+    }
+
+    internal void RunPhysicsHooks()
+    {
+        var n = physicsSteppers.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = physicsSteppers[i];
+            if (b.Started && b.IsActiveAndEnabled) b.PhysicsStep();
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        var n = updaters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = updaters[i];
+            if (b.Started && b.IsActiveAndEnabled) b.Update();
+        }
+    }
+
+    internal void FlushDestroys()
+    {
+        if (destroyQueue.Count == 0) return;
+        var batch = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var root in batch)
+        {
+            if (root.IsDestroyed) continue;
+            scratch.Clear();
+            root.GetComponentsInChildren(scratch);
+            MarkDestroyed(root);
+            foreach (var c in scratch.ToArray()) Refresh(c);
+            foreach (var c in scratch.ToArray()) Retire(c);
+            root.Transform.Parent?.DetachChild(root.Transform);
+        }
+        objects.RemoveAll(static o => o.IsDestroyed);
+        updaters.RemoveAll(static b => b.Object.IsDestroyed);
+        physicsSteppers.RemoveAll(static b => b.Object.IsDestroyed);
+        pendingStart.RemoveAll(static b => b.Object.IsDestroyed);
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var child in o.Transform.Children) MarkDestroyed(child.Object);
+    }
+
+    private void Retire(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Routines.Forget(b);
+            if (b.Prepared) b.OnDestroyed();
+        }
+        c.OnRemoved();
+    }
+
+    /// <summary>The scene ends: every object is destroyed and every routine dropped.</summary>
+    internal void Unload()
+    {
+        foreach (var o in objects)
+            if (o.Transform.Parent == null) Destroy(o);
+        FlushDestroys();
+        Routines.Clear();
+        Physics.Dispose();
+        IsUnloaded = true;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// A named object of the scene with a tag, a layer, an active flag, a transform and components.
+/// An object built outside a live scene (<see cref="SceneObject(string)"/>) is a template: its
+/// components get no hooks until it is cloned into a scene.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private int layer;
+
+    /// <summary>A template object, not part of any scene.</summary>
+    public SceneObject(string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(value), $"layer {value} is not 0..31");
+            if (layer == value) return;
+            layer = value;
+            LayerVersion++;
+        }
+    }
+    /// <summary>Bumped when the layer changes, so physics can refilter.</summary>
+    internal int LayerVersion { get; private set; }
+
+    public Transform Transform { get; }
+    public Scene? Scene { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyQueued;
+    /// <summary>Creation order in the scene; finds go in this order.</summary>
+    internal long Serial;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.Object.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        var scene = Scene;
+        if (scene == null || IsDestroyed)
+        {
+            activeSelf = value;
+            return;
+        }
+        scene.SetActive(this, value);
+    }
+
+    internal void SetActiveFlag(bool value) => activeSelf = value;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Object != null && component.Object != this)
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Object.Name}'");
+        component.Object = this;
+        components.Add(component);
+        Scene?.ComponentAdded(component);
+        return component;
+    }
+
+    internal void AddClonedComponent(Component c) => components.Add(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T Require<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}");
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Object.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) into.Add(t);
+        foreach (var child in Transform.Children) child.Object.GetComponentsInChildren(into);
+    }
+
+    /// <summary>Convenience: a child object created under this one, in the same scene (or template).</summary>
+    public SceneObject CreateChild(string name, Vector2 localPosition = default)
+    {
+        var child = Scene != null ? Scene.Create(name, this) : new SceneObject(name);
+        if (Scene == null) child.Transform.SetParent(Transform, keepWorld: false);
+        child.Transform.LocalPosition = new Vector3(localPosition, 0f);
+        return child;
+    }
+
+    internal void OnParentChanged() => ParentVersion++;
+    internal int ParentVersion { get; private set; }
+
+    public override string ToString() => $"{Name} [{Tag}]";
+}

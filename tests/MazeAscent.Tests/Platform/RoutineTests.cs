@@ -1,0 +1,143 @@
+using System.Collections;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Tests.Platform;
+
+public class RoutineTests
+{
+    private sealed class Timer : Behaviour
+    {
+        public float Wait;
+        public double FiredAt = -1;
+        public double InvokedAt = -1;
+        public readonly List<long> Frames = new();
+        public bool Flag;
+
+        public void Begin() => StartRoutine(Run());
+        public void Later() => InvokedAt = Time.SceneTime;
+
+        private IEnumerator Run()
+        {
+            yield return MazeAscent.Platform.Core.Wait.Seconds(Wait);
+            FiredAt = Time.SceneTime;
+        }
+
+        public IEnumerator NextFrames()
+        {
+            Frames.Add(Time.FrameCount);
+            yield return null;
+            Frames.Add(Time.FrameCount);
+            yield return null;
+            Frames.Add(Time.FrameCount);
+        }
+
+        public IEnumerator WhileFlag()
+        {
+            yield return MazeAscent.Platform.Core.Wait.While(() => Flag);
+            FiredAt = Time.SceneTime;
+        }
+    }
+
+    private static (HeadlessHost host, Timer timer) Make(float frameTime)
+    {
+        Timer t = null!;
+        var host = TestEngine.Host(s => t = s.Create("t").AddComponent<Timer>(), frameTime);
+        return (host, t);
+    }
+
+    public static TheoryData<float, float> Waits => new()
+    {
+        { 1f / 60f, 0.07f }, { 1f / 60f, 3f }, { 1f / 30f, 0.07f }, { 0.1f, 0.5f },
+        { 0.25f, 1f }, { 1f / 144f, 0.27f }, { 0.05f, 0.05f }, { 1f / 60f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_wait_resumes_on_the_first_frame_at_or_after_its_time(float frameTime, float wait)
+    {
+        var (host, t) = Make(frameTime);
+        t.Wait = wait;
+        t.Invoke(nameof(Timer.Later), wait);
+        t.Begin();
+        host.RunUntil(() => t.FiredAt >= 0 && t.InvokedAt >= 0, (int)(wait / frameTime) + 5, "the wait");
+        var expectedFrames = Math.Max(1, (int)Math.Ceiling(wait / frameTime - 1e-4));
+        var expected = expectedFrames * frameTime;
+        Assert.Equal(expected, t.FiredAt, 4);
+        Assert.Equal(expected, t.InvokedAt, 4);
+    }
+
+    [Fact]
+    public void Waits_run_in_scaled_time_and_stop_while_time_stands_still()
+    {
+        var (host, t) = Make(0.1f);
+        host.Engine.Time.TimeScale = 0.5f;
+        t.Wait = 1f;
+        t.Begin();
+        host.RunFrames(19);
+        Assert.Equal(-1, t.FiredAt);
+        host.Engine.Time.TimeScale = 0f;
+        host.RunFrames(50);
+        Assert.Equal(-1, t.FiredAt);
+        host.Engine.Time.TimeScale = 0.5f;
+        host.Step();
+        Assert.Equal(1f, t.FiredAt, 4);
+    }
+
+    [Fact]
+    public void Next_frame_yields_resume_once_per_frame_and_wait_while_resumes_when_false()
+    {
+        var (host, t) = Make(1f / 60f);
+        t.StartRoutine(t.NextFrames());
+        host.RunFrames(3);
+        Assert.Equal(new long[] { 0, 1, 2 }, t.Frames);
+
+        t.Flag = true;
+        t.StartRoutine(t.WhileFlag());
+        host.RunFrames(10);
+        Assert.Equal(-1, t.FiredAt);
+        t.Flag = false;
+        host.Step();
+        Assert.True(t.FiredAt > 0);
+    }
+
+    [Fact]
+    public void Routines_end_with_deactivation_but_delayed_calls_survive_until_destroy()
+    {
+        var (host, t) = Make(0.1f);
+        t.Wait = 0.5f;
+        t.Begin();
+        t.Invoke(nameof(Timer.Later), 0.5f);
+        t.Object.SetActive(false);
+        host.RunFrames(10);
+        Assert.Equal(-1, t.FiredAt);
+        Assert.True(t.InvokedAt > 0, "a delayed call runs on an inactive object");
+
+        t.Object.SetActive(true);
+        t.InvokedAt = -1;
+        t.Invoke(nameof(Timer.Later), 0.2f);
+        host.Scene.Destroy(t.Object);
+        host.RunFrames(5);
+        Assert.Equal(-1, t.InvokedAt);
+    }
+
+    [Fact]
+    public void A_delayed_call_to_an_unknown_operation_fails_at_once_with_its_name()
+    {
+        var (_, t) = Make(0.1f);
+        var e = Assert.Throws<ArgumentException>(() => t.Invoke("Nope", 1f));
+        Assert.Contains("Nope", e.Message);
+    }
+
+    [Fact]
+    public void A_reload_ends_every_routine_and_delayed_call_of_the_old_scene()
+    {
+        var (host, t) = Make(0.1f);
+        t.Wait = 0.3f;
+        t.Begin();
+        t.Invoke(nameof(Timer.Later), 0.3f);
+        host.Host.Reload();
+        host.RunFrames(10);
+        Assert.Equal(-1, t.FiredAt);
+        Assert.Equal(-1, t.InvokedAt);
+    }
+}
