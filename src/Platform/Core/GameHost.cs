@@ -36,6 +36,7 @@ public sealed class GameHost
         Engine.Current = Engine;
         var time = Engine.Time;
         Engine.Input.Commit();
+        Scene.Ui.ProcessPointer();
         var real = Math.Clamp(realDeltaSeconds, 0f, GameTime.MaxFrameTime);
         var dt = real * time.TimeScale;
         time.UnscaledDeltaTime = real;

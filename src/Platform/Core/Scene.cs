@@ -1,6 +1,7 @@
 using System.Numerics;
 using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
+using MazeAscent.Platform.Ui;
 
 namespace MazeAscent.Platform.Core;
 
@@ -27,11 +28,13 @@ public sealed partial class Scene
         Engine = engine;
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
     }
 
     public Engine Engine { get; }
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
     public bool ReloadRequested { get; private set; }
     public bool IsUnloaded { get; private set; }
     public IReadOnlyList<SceneObject> Objects => objects;
