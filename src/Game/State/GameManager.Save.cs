@@ -25,5 +25,17 @@ public sealed partial class GameManager
         public int Language;
 
         public Save Copy() => (Save)MemberwiseClone();
+
+        /// <summary>Field-by-field equality (floats compared bit for bit, so NaN equals NaN).</summary>
+        public bool SameAs(Save o) =>
+            BitConverter.SingleToInt32Bits(BestFrstLvlScore) == BitConverter.SingleToInt32Bits(o.BestFrstLvlScore)
+            && BitConverter.SingleToInt32Bits(BestSecLvlScore) == BitConverter.SingleToInt32Bits(o.BestSecLvlScore)
+            && BitConverter.SingleToInt32Bits(BestThirdLvlScore) == BitConverter.SingleToInt32Bits(o.BestThirdLvlScore)
+            && BitConverter.SingleToInt32Bits(BestFourthLvlScore) == BitConverter.SingleToInt32Bits(o.BestFourthLvlScore)
+            && BitConverter.SingleToInt32Bits(BestFifthLvlScore) == BitConverter.SingleToInt32Bits(o.BestFifthLvlScore)
+            && Money == o.Money && lvl == o.lvl && SelectedLvl == o.SelectedLvl
+            && Music == o.Music && SoundEffect == o.SoundEffect && Vibration == o.Vibration
+            && WallFixer == o.WallFixer && NoAd == o.NoAd
+            && educationStage == o.educationStage && Language == o.Language;
     }
 }

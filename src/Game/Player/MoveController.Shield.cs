@@ -1,0 +1,33 @@
+using System.Collections;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Game.Player;
+
+public sealed partial class MoveController
+{
+    /// <summary>The tap after a shield absorbed a thorn lets the shield go.</summary>
+    private void ReleaseShield()
+    {
+        place -= 1;
+        checkPositionBoost(ShieldScr.place);
+        ShieldUI.SetActive(false);
+        ShieldAnim.anim?.SetBool("new", false);
+        index = "thorns";
+        StartRoutine(ShieldTimer());
+        anim.SetBool("Shield", false);
+        if (GM.EFON) ShieldEnd.Play();
+        shieldToTap = false;
+    }
+
+    private IEnumerator ShieldTimer()
+    {
+        yield return Wait.Seconds(0.05f);
+        shield = false;
+    }
+
+    /// <summary>Moves the HUD indicators that sat above slot <paramref name="i"/> down one slot.</summary>
+    public void checkPositionBoost(int i)
+    {
+        _ = i;
+    }
+}

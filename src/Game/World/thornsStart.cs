@@ -1,0 +1,18 @@
+using MazeAscent.Platform.Animation;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Game.World;
+
+/// <summary>The row of thorns at the bottom of the screen that comes up when a run starts.</summary>
+public sealed class thornsStart : Behaviour
+{
+    private Animator? anim;
+
+    public override void Start() => anim = Object.GetComponent<Animator>();
+
+    public void Up()
+    {
+        Object.SetActive(true);
+        anim?.SetBool("awake", true);
+    }
+}
