@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
             var r = t.RawWorldRotation;
             if (p != rb.SyncedPosition || r != rb.SyncedRotation)
             {
-                body.SetTransform(p.ToAether(), r * Angles.Deg2Rad);
+                Teleport(body, p, r);
                 rb.AngleRadians = r * Angles.Deg2Rad;
                 rb.AngleDegrees = r;
                 rb.CurrentPosition = p;
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         if (rb.PendingRotation is { } degrees)
         {
             rb.PendingRotation = null;
-            body.SetTransform(body.Position, degrees * Angles.Deg2Rad);
+            Teleport(body, body.Position.ToNumerics(), degrees);
             rb.AngleRadians = degrees * Angles.Deg2Rad;
             rb.AngleDegrees = degrees;
             rb.CurrentRotation = degrees;
@@ -103,6 +103,18 @@ public sealed partial class PhysicsWorld
             if (t.RawWorldRotation != rb.AngleDegrees) t.Rotation = rb.AngleDegrees;
             if (t.Version != rb.SyncedVersion) MarkSynced(rb);
         }
+    }
+
+    /// <summary>
+    /// Moves a body and wakes whatever it may now touch: the library neither wakes a moved body nor
+    /// looks at contacts between sleeping ones, so overlaps would wait for an unrelated wake-up.
+    /// </summary>
+    private static void Teleport(Body body, Vector2 position, float degrees)
+    {
+        body.SetTransform(position.ToAether(), degrees * Angles.Deg2Rad);
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
     }
 
     private static void MarkSynced(RigidBody rb)
@@ -149,7 +161,7 @@ public sealed partial class PhysicsWorld
             else if (p != c.SyncedPosition || r != c.SyncedRotation || !c.OwnBody.Enabled)
             {
                 c.OwnBody.Enabled = true;
-                c.OwnBody.SetTransform(p.ToAether(), r * Angles.Deg2Rad);
+                Teleport(c.OwnBody, p, r);
             }
             c.SyncedPosition = p;
             c.SyncedRotation = r;

@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             rb.Body.Enabled = true;
-            rb.Body.SetTransform(p.ToAether(), r * Angles.Deg2Rad);
+            Teleport(rb.Body, p, r);
         }
         rb.AngleRadians = r * Angles.Deg2Rad;
         rb.AngleDegrees = r;

@@ -123,6 +123,28 @@ public class TriggerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sleeping_body_notices_a_trigger_that_code_moves_onto_it_or_moves_it_into(bool moveTheBody)
+    {
+        RigidBody sleeper = null!;
+        ContactProbe zone = null!;
+        var host = TestEngine.Host(s =>
+        {
+            var o = s.Create("sleeper", Vector2.Zero);
+            o.AddComponent(new BoxShape { Size = new Vector2(0.5f) });
+            sleeper = o.AddComponent(new RigidBody { GravityScale = 0 });
+            zone = Probe(Wall(s, "zone", new Vector2(10, 0), Vector2.One, trigger: true));
+        });
+        host.RunUntil(() => !sleeper.IsAwake, 120, "the body falling asleep");
+        if (moveTheBody) sleeper.Transform.Position = new Vector3(10, 0, 0);
+        else zone.Transform.Position = Vector3.Zero;
+        host.RunFrames(3);
+        Assert.Equal(1, zone.Count("enter"));
+        Assert.Equal("stay", zone.Log[^1].Hook);
+    }
+
+    [Theory]
     [InlineData(BodyKind.Static)]
     [InlineData(BodyKind.Kinematic)]
     public void A_trigger_without_a_dynamic_body_on_either_side_never_reports(BodyKind kind)
