@@ -81,7 +81,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The body the shape moves with, or null when it stands on its own.</summary>
+    /// <summary>The body the shape moves with, or null when it stands on its own (as of the last step or query).</summary>
     public RigidBody? AttachedBody => Live ? Owner : null;
 
     /// <summary>Whether a world point lies inside the shape as the physics world last placed it.</summary>
