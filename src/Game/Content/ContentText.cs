@@ -32,18 +32,29 @@ internal static class ContentText
         if (text.Length > 0 && Rune.TryGetRuneAt(text, 0, out var rune) && rune.Utf16SequenceLength == text.Length)
             return rune.Value;
         if (text.Length < 3 || (text[0] != 'U' && text[0] != 'u') || text[1] != '+') return null;
-        if (!int.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return null;
-        return Rune.IsValid(v) ? v : null;
+        if (text.Length > 8 || !TryHex(text.AsSpan(2), out var v)) return null;
+        return Rune.IsValid((int)v) ? (int)v : null;
     }
 
     /// <summary>Strictly "#RRGGBB" or "#RRGGBBAA" as packed 0xRRGGBBAA.</summary>
     public static bool TryColour(string text, out uint rgba)
     {
         rgba = 0;
-        if (text.Length is not (7 or 9) || text[0] != '#') return false;
-        foreach (var c in text.AsSpan(1)) if (!char.IsAsciiHexDigit(c)) return false;
-        var v = uint.Parse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+        if (text.Length is not (7 or 9) || text[0] != '#' || !TryHex(text.AsSpan(1), out var v)) return false;
         rgba = text.Length == 7 ? (v << 8) | 0xFF : v;
+        return true;
+    }
+
+    /// <summary>Up to eight hex digits, nothing else (no sign, no spaces, no prefix).</summary>
+    private static bool TryHex(ReadOnlySpan<char> digits, out uint value)
+    {
+        value = 0;
+        if (digits.Length is 0 or > 8) return false;
+        foreach (var c in digits)
+        {
+            if (!char.IsAsciiHexDigit(c)) return false;
+            value = (value << 4) | (uint)(c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10);
+        }
         return true;
     }
 
