@@ -37,12 +37,12 @@ public static class ChunkParser
             {
                 if (line == "end") { section = ""; continue; }
                 if (line.Length == 0)
-                    throw new ContentError(file, n, "grid rows can't be blank; close the grid with 'end'");
+                    throw new ContentException(file, n, "grid rows can't be blank; close the grid with 'end'");
                 if (rows.Count > 0 && line.Length != rows[0].Length)
-                    throw new ContentError(file, n, $"grid row is {line.Length} cells wide; the first row (line {gridStart}) is {rows[0].Length}");
+                    throw new ContentException(file, n, $"grid row is {line.Length} cells wide; the first row (line {gridStart}) is {rows[0].Length}");
                 foreach (var c in line)
                     if (!ChunkSchema.Cells.ContainsKey(c))
-                        throw new ContentError(file, n, $"unknown cell '{c}' (known: {string.Concat(ChunkSchema.Cells.Keys)})");
+                        throw new ContentException(file, n, $"unknown cell '{c}' (known: {string.Concat(ChunkSchema.Cells.Keys)})");
                 rows.Add(line);
                 continue;
             }
@@ -60,9 +60,9 @@ public static class ChunkParser
                     name = words[1];
                     break;
                 case "chunk":
-                    throw new ContentError(file, n, name == null ? "write 'chunk NAME'" : "a file holds one chunk");
+                    throw new ContentException(file, n, name == null ? "write 'chunk NAME'" : "a file holds one chunk");
                 case "grid" when words.Length == 1 && rows.Count == 0:
-                    if (name == null) throw new ContentError(file, n, "'chunk NAME' must come first");
+                    if (name == null) throw new ContentException(file, n, "'chunk NAME' must come first");
                     section = "grid";
                     gridStart = n + 1;
                     break;
@@ -70,12 +70,12 @@ public static class ChunkParser
                     section = "objects";
                     break;
                 default:
-                    throw new ContentError(file, n, $"unexpected '{line}'");
+                    throw new ContentException(file, n, $"unexpected '{line}'");
             }
         }
-        if (name == null) throw new ContentError(file, 0, "no 'chunk NAME' line");
-        if (section == "grid" || section == "objects") throw new ContentError(file, lines.Length, $"the {section} section has no 'end'");
-        if (rows.Count == 0) throw new ContentError(file, 0, "no grid");
+        if (name == null) throw new ContentException(file, 0, "no 'chunk NAME' line");
+        if (section == "grid" || section == "objects") throw new ContentException(file, lines.Length, $"the {section} section has no 'end'");
+        if (rows.Count == 0) throw new ContentException(file, 0, "no grid");
 
         var cells = new char[rows.Count, rows[0].Length];
         for (var r = 0; r < rows.Count; r++)
@@ -83,7 +83,7 @@ public static class ChunkParser
         var chunk = new ChunkDefinition(name, file, cells, objects);
         foreach (var o in objects)
             if (o.Column < 0 || o.Row < 0 || o.Column > chunk.Columns - 1 || o.Row > chunk.Rows - 1)
-                throw new ContentError(file, o.Line, $"{o.Kind} at ({o.Column}, {o.Row}) lies outside the {chunk.Columns}x{chunk.Rows} grid");
+                throw new ContentException(file, o.Line, $"{o.Kind} at ({o.Column}, {o.Row}) lies outside the {chunk.Columns}x{chunk.Rows} grid");
         return chunk;
     }
 
@@ -91,24 +91,24 @@ public static class ChunkParser
     {
         var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (!ChunkSchema.Kinds.TryGetValue(words[0], out var schema))
-            throw new ContentError(file, n, $"unknown object '{words[0]}' (known: {string.Join(", ", ChunkSchema.Kinds.Keys)})");
+            throw new ContentException(file, n, $"unknown object '{words[0]}' (known: {string.Join(", ", ChunkSchema.Kinds.Keys)})");
         if (words.Length < 3 || !TryNumber(words[1], out var col) || !TryNumber(words[2], out var row))
-            throw new ContentError(file, n, $"write '{words[0]} COLUMN ROW key=value ...'");
+            throw new ContentException(file, n, $"write '{words[0]} COLUMN ROW key=value ...'");
         var ps = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 3; i < words.Length; i++)
         {
             var eq = words[i].IndexOf('=');
-            if (eq <= 0 || eq == words[i].Length - 1) throw new ContentError(file, n, $"'{words[i]}' is not key=value");
+            if (eq <= 0 || eq == words[i].Length - 1) throw new ContentException(file, n, $"'{words[i]}' is not key=value");
             var key = words[i][..eq];
             var value = words[i][(eq + 1)..];
             var p = Array.Find(schema, s => s.Key == key)
-                ?? throw new ContentError(file, n, $"{words[0]} takes no '{key}' (it takes: {string.Join(", ", schema.Select(s => s.Key))})");
+                ?? throw new ContentException(file, n, $"{words[0]} takes no '{key}' (it takes: {string.Join(", ", schema.Select(s => s.Key))})");
             if (p.Type == ChunkSchema.ParamType.Number && !TryNumber(value, out _))
-                throw new ContentError(file, n, $"{key}={value} is not a number");
-            if (!ps.TryAdd(key, value)) throw new ContentError(file, n, $"'{key}' is given twice");
+                throw new ContentException(file, n, $"{key}={value} is not a number");
+            if (!ps.TryAdd(key, value)) throw new ContentException(file, n, $"'{key}' is given twice");
         }
         foreach (var p in schema)
-            if (p.Required && !ps.ContainsKey(p.Key)) throw new ContentError(file, n, $"{words[0]} needs {p.Key}=");
+            if (p.Required && !ps.ContainsKey(p.Key)) throw new ContentException(file, n, $"{words[0]} needs {p.Key}=");
         return new ChunkObject(words[0], col, row, ps, n);
     }
 

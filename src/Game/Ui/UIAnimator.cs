@@ -5,9 +5,14 @@ namespace MazeAscent.Game.Ui;
 /// <summary>Drives the animated transitions of every screen.</summary>
 public sealed class UIAnimator : Behaviour
 {
-    /// <summary>The run has started: the main interface leaves.</summary>
+    public SceneObject? MainGameUI;
+    public SceneObject? UpPanel;
+
+    /// <summary>The run has started: the main interface leaves and the in-run panel comes.</summary>
     public void AnimStart()
     {
+        MainGameUI?.SetActive(false);
+        UpPanel?.SetActive(true);
     }
 
     /// <summary>Closes the tutorial text bar.</summary>

@@ -8,10 +8,9 @@ public sealed class thornsStart : Behaviour
 {
     private Animator? anim;
 
-    public override void Start() => anim = Object.GetComponent<Animator>();
-
     public void Up()
     {
+        anim ??= Object.GetComponent<Animator>();
         Object.SetActive(true);
         anim?.SetBool("awake", true);
     }

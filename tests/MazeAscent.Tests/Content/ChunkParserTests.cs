@@ -56,7 +56,7 @@ public class ChunkParserTests
     [MemberData(nameof(Broken))]
     public void A_malformed_chunk_names_the_file_line_and_problem(string text, int line, string problem)
     {
-        var e = Assert.Throws<ContentError>(() => ChunkParser.Parse("bad.chunk", text));
+        var e = Assert.Throws<ContentException>(() => ChunkParser.Parse("bad.chunk", text));
         Assert.Equal("bad.chunk", e.File);
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
