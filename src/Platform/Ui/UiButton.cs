@@ -74,8 +74,10 @@ public sealed class UiButton : Component
 
     protected internal override void OnDeactivated()
     {
+        // A press is cancelled for good: coming back before the release doesn't make it a click.
         SetPressed(false);
-        Scene!.Ui.MarkDirty();
+        Scene!.Ui.CancelPress(this);
+        Scene.Ui.MarkDirty();
     }
 
     protected internal override void OnRemoved() => Object.Scene?.Ui.Forget(this);

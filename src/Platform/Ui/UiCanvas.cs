@@ -34,7 +34,7 @@ public sealed class UiCanvas : Component
         {
             if (sortOrder == value) return;
             sortOrder = value;
-            Object.Scene?.Ui.MarkDirty();
+            Object?.Scene?.Ui.MarkDirty();
         }
     }
 

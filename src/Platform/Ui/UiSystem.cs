@@ -96,6 +96,11 @@ public sealed partial class UiSystem
     internal void Forget(UiButton b)
     {
         if (Selected == b) Selected = null;
+        CancelPress(b);
+    }
+
+    internal void CancelPress(UiButton b)
+    {
         if (pressed == b) pressed = null;
     }
 
