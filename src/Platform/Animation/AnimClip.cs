@@ -31,6 +31,8 @@ public sealed class AnimClip
         if (Length <= 0f) return 0f;
         if (!Loop) return MathF.Min(stateTime, Length);
         var t = stateTime % Length;
-        return t < 0f ? t + Length : t;
+        if (t < 0f) t += Length;
+        // Summed frame times land a hair short of a whole cycle; that is the next cycle's start.
+        return Length - t < 1e-5f ? 0f : t;
     }
 }

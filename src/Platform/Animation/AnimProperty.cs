@@ -29,12 +29,3 @@ public enum AnimProperty
     /// <summary>The target object's own active flag.</summary>
     Active,
 }
-
-/// <summary>The kind of value a property takes.</summary>
-public enum AnimValueKind
-{
-    Float,
-    Color,
-    Sprite,
-    Bool,
-}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Platform.Ui;
@@ -39,13 +40,17 @@ public sealed partial class UiSystem
     /// <summary>The button held down right now, if any.</summary>
     public UiButton? Pressed => pressed;
 
-    /// <summary>Active graphics in draw order. Index it or use foreach; nothing is allocated.</summary>
+    /// <summary>
+    /// Active, enabled graphics in draw order (foreach allocates nothing). Graphics whose drawn colour
+    /// is fully transparent (<see cref="UiGraphic.IsVisible"/> false) and empty fills are listed but
+    /// need no drawing. Valid until the next change to the interface.
+    /// </summary>
     public ReadOnlySpan<UiGraphic> DrawList
     {
         get
         {
             if (dirty) Rebuild();
-            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawList);
+            return CollectionsMarshal.AsSpan(drawList);
         }
     }
 
