@@ -19,11 +19,12 @@ public static partial class GameScene
     /// <summary>
     /// The character's proportions. A resting character must sit beyond its wall rays (0.43 up,
     /// <see cref="RayDistance"/> to the sides and down) yet within the 0.45 effect rays: the circle,
-    /// switched on at every landing, pushes it out to its radius, 0.445. In flight only the box is on;
-    /// its half-size (0.3) is well inside every ray, so a ray sees the surface before the box touches it.
+    /// switched on at every landing, pushes it out to its radius, 0.445. In flight only the box is on,
+    /// turned with the character: even corner-first its reach (0.25 × √2 plus the solver's skin, 0.36)
+    /// stays inside every ray, so a ray sees the surface before the box can hold the character off it.
     /// </summary>
     public const float CircleRadius = 0.445f;
-    public const float BoxSize = 0.6f;
+    public const float BoxSize = 0.5f;
     public const float RayDistance = 0.40f;
     /// <summary>With 90 the character's up axis points straight at the tapped point.</summary>
     public const float AimOffset = 90f;

@@ -1,10 +1,7 @@
 using MazeAscent.Game.Audio;
-using MazeAscent.Game.Player;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
 using MazeAscent.Game.Ui;
-using MazeAscent.Game.World;
-using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Ui;
 
 namespace MazeAscent.Game.Scene;
@@ -17,7 +14,7 @@ namespace MazeAscent.Game.Scene;
 public static partial class GameScene
 {
     /// <summary>The lower edge of the view, where the start chunk's floor begins.</summary>
-    public const float ViewBottom = CameraMove.ViewBottom;
+    public const float ViewBottom = World.CameraMove.ViewBottom;
 
     /// <summary>Names the layers and builds every object; all references are wired before any start-up runs.</summary>
     public static void Build(Platform.Core.Scene s)
