@@ -7,14 +7,16 @@ namespace MazeAscent.Game.Content;
 
 /// <summary>
 /// Turns a chunk definition into an object template: a root whose (switched-off) box gives the
-/// chunk's size and height, and one solid "Wall" child per rectangle of wall cells, merged so a
-/// chunk has a few dozen shapes rather than hundreds.
+/// chunk's size and height, one solid "Wall" child per rectangle of wall cells (merged, so a chunk
+/// has a few dozen shapes rather than hundreds), and the chunk's objects. Hazards and pickups are
+/// built by the parts of this class that know them; each ignores kinds that aren't its own.
 /// </summary>
-public static class ChunkBuilder
+public static partial class ChunkBuilder
 {
     public readonly record struct Rect(int Column, int Row, int Width, int Height);
 
-    public sealed class Style
+    /// <summary>What chunks are drawn and built with; the hazard and pickup parts add their own fields.</summary>
+    public sealed partial class Style
     {
         public Sprite? Wall;
         public int WallLayer;
@@ -38,7 +40,43 @@ public static class ChunkBuilder
             wall.AddComponent(new BoxShape { Size = size });
             if (style.Wall != null) wall.AddComponent(new SpriteRenderer { Sprite = style.Wall, TiledSize = size, Order = style.WallOrder });
         }
+        foreach (var o in Objects(def))
+        {
+            var handled = false;
+            BuildHazard(root, def, o, style, ref handled);
+            BuildPickup(root, def, o, style, ref handled);
+            if (!handled) throw new ContentException(def.File, o.Line, $"nothing builds a '{o.Kind}' yet");
+        }
         return root;
+    }
+
+    static partial void BuildHazard(SceneObject root, ChunkDefinition def, ChunkObject obj, Style style, ref bool handled);
+
+    static partial void BuildPickup(SceneObject root, ChunkDefinition def, ChunkObject obj, Style style, ref bool handled);
+
+    /// <summary>The chunk's listed objects, then its object cells as objects of their own
+    /// (thorn cells become "thorn" with the direction they point in, spawn cells "spawn").</summary>
+    public static List<ChunkObject> Objects(ChunkDefinition def)
+    {
+        var list = new List<ChunkObject>(def.Objects);
+        for (var row = 0; row < def.Rows; row++)
+            for (var col = 0; col < def.Columns; col++)
+            {
+                var kind = def[row, col] switch
+                {
+                    '^' => ("thorn", "0"),
+                    '<' => ("thorn", "90"),
+                    'v' => ("thorn", "180"),
+                    '>' => ("thorn", "270"),
+                    '*' => ("spawn", (string?)null),
+                    _ => default,
+                };
+                if (kind.Item1 == null) continue;
+                var ps = new Dictionary<string, string>(StringComparer.Ordinal);
+                if (kind.Item2 != null) ps["rot"] = kind.Item2;
+                list.Add(new ChunkObject(kind.Item1, col, row, ps, 0));
+            }
+        return list;
     }
 
     /// <summary>Wall cells merged greedily: runs along each row, grown downward while the row below repeats them.</summary>

@@ -32,6 +32,7 @@ public static class ChunkSchema
     public static readonly IReadOnlyDictionary<string, Param[]> Kinds = new Dictionary<string, Param[]>(StringComparer.Ordinal)
     {
         ["spawn"] = Array.Empty<Param>(),
+        ["thorn"] = new[] { N("rot") },
         ["trap"] = new[] { N("rot"), N("speed") },
         ["laser"] = new[] { Id("id", true), N("rot"), N("length", true), N("wait"), N("next"), Id("on"), Id("off"), Id("then"), N("short") },
         ["jumper"] = new[] { N("rot"), N("angle", true), N("speed", true) },

@@ -1,6 +1,3 @@
-using System.Collections;
-using MazeAscent.Platform.Core;
-
 namespace MazeAscent.Game.Player;
 
 public sealed partial class MoveController
@@ -17,17 +14,5 @@ public sealed partial class MoveController
         anim.SetBool("Shield", false);
         if (GM.EFON) ShieldEnd.Play();
         shieldToTap = false;
-    }
-
-    private IEnumerator ShieldTimer()
-    {
-        yield return Wait.Seconds(0.05f);
-        shield = false;
-    }
-
-    /// <summary>Moves the HUD indicators that sat above slot <paramref name="i"/> down one slot.</summary>
-    public void checkPositionBoost(int i)
-    {
-        _ = i;
     }
 }

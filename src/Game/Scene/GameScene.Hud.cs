@@ -9,7 +9,7 @@ public static partial class GameScene
 {
     /// <summary>The texts the game manager writes.</summary>
     private sealed record Hud(
-        SceneObject Main, SceneObject Tutor,
+        SceneObject Canvas, SceneObject Main, SceneObject Up, SceneObject Tutor,
         UiText Score, UiText RunCoins, UiText RunBest,
         UiText Wallet, UiText Best, UiText Group,
         UiText GameOverScore, UiText GameOverCoins, UiText PauseScore, UiText PauseCoins);
@@ -57,7 +57,7 @@ public static partial class GameScene
 
         uiAnim.MainGameUI = main;
         uiAnim.UpPanel = up;
-        return new Hud(main, tutor, score, coins, runBest, wallet, best, group, goScore, goCoins, pScore, pCoins);
+        return new Hud(canvas, main, up, tutor, score, coins, runBest, wallet, best, group, goScore, goCoins, pScore, pCoins);
     }
 
     private static SceneObject Panel(Platform.Core.Scene s, SceneObject parent, string name)

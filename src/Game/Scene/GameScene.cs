@@ -39,6 +39,7 @@ public static partial class GameScene
         BuildRegions(s, cam, ninja);
         var spawner = BuildWorld(s, assets, gm, cam);
         var hud = BuildHud(s, uiAnim);
+        var parts = new SceneParts(s, assets, gm, ninja, cam, spawner, uiAnim, canvasButtons, ads, mm, music, hud.Canvas, hud.Main, hud.Up);
 
         gm.MM = mm;
         gm.cam = cam;
@@ -65,5 +66,18 @@ public static partial class GameScene
             confetti.SetActive(false);
             gm.Confetti.Add(confetti);
         }
+
+        BuildScreens(parts);
+        BuildHazards(parts);
+        BuildPickups(parts);
     }
+
+    /// <summary>The continue screen, the game-over panel and the loading screen.</summary>
+    static partial void BuildScreens(SceneParts parts);
+
+    /// <summary>Scene-level hazard wiring (sounds, shared references).</summary>
+    static partial void BuildHazards(SceneParts parts);
+
+    /// <summary>The booster spawner's lists, the HUD indicators and the pickup effects.</summary>
+    static partial void BuildPickups(SceneParts parts);
 }
