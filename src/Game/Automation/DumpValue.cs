@@ -1,0 +1,7 @@
+using System.Text.Json;
+using GameScene = MazeAscent.Platform.Core.Scene;
+
+namespace MazeAscent.Game.Automation;
+
+/// <summary>Writes exactly one JSON value (a number, text, object, array or null) for one key of the state dump.</summary>
+public delegate void DumpValue(Utf8JsonWriter json, GameScene scene);
