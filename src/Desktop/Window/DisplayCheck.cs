@@ -13,6 +13,6 @@ public static class DisplayCheck
     {
         if (!needsDisplayServer) return null;
         if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
-        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); start it from a desktop session or under Xvfb, or use --headless";
+        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); start it on a desktop or under Xvfb, or use --headless";
     }
 }

@@ -129,4 +129,28 @@ public class ScriptPlayerTests
         var seen = Play("0.5 key P", 32, s => s.Engine.Time.TimeScale = 0f);
         Assert.Equal(new[] { 30 }, FramesWhere(seen, s => s.Keys == "P"));
     }
+
+    [Fact]
+    public void Feeding_a_busy_script_allocates_nothing_per_frame()
+    {
+        var lines = new System.Text.StringBuilder();
+        for (var i = 0; i < 200; i++)
+        {
+            var t = (i / 60.0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lines.Append(i % 40 == 0 ? $"{t} down 3 4\n" : i % 40 == 20 ? $"{t} up\n" : $"{t} tap {i} 5\n");
+            lines.Append($"{t} key K\n");
+        }
+        var host = new GameHost(TestEngine.Create(), _ => { });
+        var player = new ScriptPlayer(InputScript.Parse(lines.ToString()));
+        long allocated = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            player.Feed(host.Scene);
+            player.Advance(Frame);
+            if (i >= 20) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Frame(Frame);
+        }
+        Assert.Equal(0, allocated);
+    }
 }

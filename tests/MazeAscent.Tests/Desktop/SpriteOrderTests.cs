@@ -27,4 +27,17 @@ public class SpriteOrderTests
         Assert.Equal(small.AsEnumerable().Reverse(), order.Sort(small).ToArray());
         Assert.Equal(big.OrderBy(r => r.Order), order.Sort(big).ToArray());
     }
+
+    [Fact]
+    public void Sorting_again_allocates_nothing()
+    {
+        var order = new SpriteOrder();
+        var list = Enumerable.Range(0, 500).Select(i => new SpriteRenderer { Order = (i * 37) % 11 }).ToList();
+        order.Sort(list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) order.Sort(list);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
