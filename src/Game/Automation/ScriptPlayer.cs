@@ -1,6 +1,5 @@
 using System.Numerics;
 using MazeAscent.Platform.Core;
-using GameScene = MazeAscent.Platform.Core.Scene;
 
 namespace MazeAscent.Game.Automation;
 
@@ -45,7 +44,7 @@ public sealed class ScriptPlayer
     public bool Finished => next >= events.Count && !held;
 
     /// <summary>Writes the coming frame's touches, primary button and keys to the scene's input.</summary>
-    public void Feed(GameScene scene)
+    public void Feed(Platform.Core.Scene scene)
     {
         var input = scene.Engine.Input;
         var tapped = false;
@@ -102,13 +101,13 @@ public sealed class ScriptPlayer
     /// <summary>The frame just run lasted this long (the host's clamped, unscaled frame time).</summary>
     public void Advance(float frameTime) => Clock += frameTime;
 
-    private Vector2 ToScreen(GameScene scene, in ScriptEvent e)
+    private Vector2 ToScreen(Platform.Core.Scene scene, in ScriptEvent e)
     {
         var cam = scene.MainCamera ?? throw new ScriptError(Script.Name, e.Line, "'tapw' needs a camera in the scene to aim through");
         return cam.WorldToScreen(new Vector2(e.X, e.Y));
     }
 
-    private void PressButton(GameScene scene, string name)
+    private void PressButton(Platform.Core.Scene scene, string name)
     {
         // Scripted button presses reach the interface here and only here. Until the interface
         // system can press a button by its object's name, the press is reported, not performed.

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
-using GameScene = MazeAscent.Platform.Core.Scene;
 
 namespace MazeAscent.Game.Automation;
 
@@ -43,7 +42,7 @@ public sealed class StateDump
         return this;
     }
 
-    public void Write(Utf8JsonWriter json, GameScene scene)
+    public void Write(Utf8JsonWriter json, Platform.Core.Scene scene)
     {
         List<KeyValuePair<string, string>>? errors = null;
         var buffer = new ArrayBufferWriter<byte>();
@@ -70,7 +69,7 @@ public sealed class StateDump
         json.Flush();
     }
 
-    public string ToJson(GameScene scene, bool indented = true)
+    public string ToJson(Platform.Core.Scene scene, bool indented = true)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
@@ -79,7 +78,7 @@ public sealed class StateDump
     }
 
     /// <summary>Writes the snapshot to a file (UTF-8, indented, ending with a newline).</summary>
-    public void WriteFile(string path, GameScene scene) => File.WriteAllText(path, ToJson(scene) + "\n", new UTF8Encoding(false));
+    public void WriteFile(string path, Platform.Core.Scene scene) => File.WriteAllText(path, ToJson(scene) + "\n", new UTF8Encoding(false));
 
     /// <summary>A number, or null when it is NaN or infinite (JSON has no way to write those).</summary>
     public static void WriteNumber(Utf8JsonWriter json, double value)
@@ -88,7 +87,7 @@ public sealed class StateDump
         else json.WriteNullValue();
     }
 
-    private static string? WriteOne(ArrayBufferWriter<byte> buffer, DumpValue value, GameScene scene)
+    private static string? WriteOne(ArrayBufferWriter<byte> buffer, DumpValue value, Platform.Core.Scene scene)
     {
         try
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Rendering;
-using GameScene = MazeAscent.Platform.Core.Scene;
 
 namespace MazeAscent.Game.Scene;
 
@@ -17,7 +16,7 @@ public static class PreviewScene
     /// <summary>Characters and pickups are drawn from coarser grids than the blocks.</summary>
     private const float GridPixelsPerUnit = 8f;
 
-    public static void Build(GameScene scene)
+    public static void Build(Platform.Core.Scene scene)
     {
         var cam = scene.Create("Main Camera");
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -45,7 +44,7 @@ public static class PreviewScene
         saw.AddComponent<Sweep>();
     }
 
-    private static SceneObject Place(GameScene scene, string name, Sprite sprite, Vector2 at, int order, Color4 tint)
+    private static SceneObject Place(Platform.Core.Scene scene, string name, Sprite sprite, Vector2 at, int order, Color4 tint)
     {
         var o = scene.Create(name, at);
         var r = o.AddComponent<SpriteRenderer>();
@@ -57,7 +56,7 @@ public static class PreviewScene
 
     /// <summary>A one-pixel sprite <paramref name="size"/> world units across.</summary>
     /// <summary>A block of <paramref name="size"/> world units, the sprite repeated over it.</summary>
-    private static SceneObject Block(GameScene scene, string name, Sprite sprite, Vector2 at, Vector2 size, Color4 tint)
+    private static SceneObject Block(Platform.Core.Scene scene, string name, Sprite sprite, Vector2 at, Vector2 size, Color4 tint)
     {
         var o = Place(scene, name, sprite, at, 0, tint);
         o.Require<SpriteRenderer>().TiledSize = size;
