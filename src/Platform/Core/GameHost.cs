@@ -64,6 +64,7 @@ public sealed class GameHost
         Scene.RunStarts();
         Scene.RunUpdates();
         Scene.Routines.Tick();
+        Engine.Audio.Tick();
         Scene.FlushDestroys();
 
         if (Scene.ReloadRequested) Reload();

@@ -125,7 +125,12 @@ public sealed class SceneObject
         return child;
     }
 
-    internal void OnParentChanged() => ParentVersion++;
+    internal void OnParentChanged()
+    {
+        ParentVersion++;
+        // Interface rectangles find their parents and draw order through the hierarchy.
+        Scene?.Ui.StructureChanged();
+    }
     internal int ParentVersion { get; private set; }
 
     public override string ToString() => $"{Name} [{Tag}]";

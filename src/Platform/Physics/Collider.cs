@@ -1,9 +1,122 @@
+using System.Numerics;
 using MazeAscent.Platform.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace MazeAscent.Platform.Physics;
 
-/// <summary>A collision shape on a scene object. Placeholder until the physics layer lands.</summary>
+/// <summary>
+/// A collision shape on a scene object. It belongs to the <see cref="RigidBody"/> on its own object
+/// or on the nearest ancestor that has one, and then moves rigidly with that body at its place
+/// relative to it; with no body above it, it stands still where its transform puts it and follows
+/// the transform when code moves it. The object's lossy scale sizes the shape. A trigger
+/// (<see cref="IsTrigger"/>) reports overlaps and pushes nothing; rays still hit it.
+/// Switching the component off, deactivating or destroying its object ends its contacts.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    private bool isTrigger;
+    private Vector2 offset;
+    private float friction = 0.4f;
+    private float bounciness;
+
+    // Runtime state, owned by PhysicsWorld.
+    internal int Id;
+    internal Fixture? Fixture;
+    /// <summary>The physics body the fixture is attached to right now.</summary>
+    internal Body? Host;
+    /// <summary>The body component the shape belongs to; null when it stands on its own static body.</summary>
+    internal RigidBody? Owner;
+    internal Body? OwnBody;
+    internal bool ShapeDirty = true;
+    internal bool Pending;
+    internal int SyncedVersion = int.MinValue;
+    internal int SyncedLayerVersion;
+    internal Vector2 RelativePosition;
+    internal float RelativeRotation;
+    internal Vector2 Scale;
+    internal Vector2 SyncedPosition;
+    internal float SyncedRotation;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local space (scaled with it).</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            if (offset == value) return;
+            offset = value;
+            Invalidate();
+        }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            if (Fixture != null) Fixture.Friction = value;
+        }
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = value;
+            if (Fixture != null) Fixture.Restitution = value;
+        }
+    }
+
+    /// <summary>The body the shape moves with, or null when it stands on its own (as of the last step or query).</summary>
+    public RigidBody? AttachedBody => Live ? Owner : null;
+
+    /// <summary>Whether a world point lies inside the shape as the physics world last placed it.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        if (Fixture?.Body == null) return false;
+        var p = point.ToAether();
+        return Fixture.TestPoint(ref p);
+    }
+
+    /// <summary>The shape in its body's frame: centre and angle (radians) of the object's origin, and its lossy scale.</summary>
+    internal abstract Shape CreateShape(Vector2 origin, float angle, Vector2 scale);
+
+    /// <summary>Shape parameters changed: the fixture is rebuilt before the next step or query.</summary>
+    protected void Invalidate()
+    {
+        ShapeDirty = true;
+        if (Live) Scene?.Physics.MarkPending(this);
+    }
+
+    protected internal override void OnActivated() => Scene?.Physics.ColliderActivated(this);
+
+    protected internal override void OnDeactivated() => Scene?.Physics.ColliderDeactivated(this);
+
+    protected internal override void OnRemoved() => Scene?.Physics.ColliderRemoved(this);
+
+    protected override void OnCloned(Component original)
+    {
+        Id = 0;
+        Fixture = null;
+        Host = null;
+        Owner = null;
+        OwnBody = null;
+        ShapeDirty = true;
+        Pending = false;
+        SyncedVersion = int.MinValue;
+    }
 }

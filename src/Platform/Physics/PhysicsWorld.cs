@@ -1,19 +1,189 @@
+using System.Numerics;
 using MazeAscent.Platform.Core;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace MazeAscent.Platform.Physics;
 
-/// <summary>The scene's physics world. Placeholder until the physics layer lands.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The scene's physics world on Aether.Physics2D. Each fixed step: bodies and shapes catch up with
+/// transforms that code moved, the world steps, dynamic and kinematic bodies write their poses back,
+/// then the contact hooks run (trigger enter/stay/exit, collision enter). Hooks run only after the
+/// step, never inside the library's callbacks, so they may change anything. Two shapes touch only
+/// if their objects' layers collide in <see cref="Engine.Layers"/>, and at least one of them sits
+/// on a dynamic body (kinematic and static shapes never meet each other).
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Scene scene;
+    /// <summary>A layer mask with every layer in it.</summary>
+    public const int AllLayers = -1;
 
-    internal PhysicsWorld(Scene scene) => this.scene = scene;
+    private readonly Scene scene;
+    private readonly List<RigidBody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> pending = new();
+    private readonly List<Collider> subtree = new();
+    private World? world;
+    private int nextColliderId = 1;
+    private int layersVersion;
+    private long stepIndex;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        // Gravity is added per body (scaled) before each step, so the library's own stays zero.
+        world = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.ContactFilter = LayersCollide;
+        rayCallback = OnRayHit;
+        pointCallback = OnPointQuery;
+        layersVersion = scene.Engine.Layers.Version;
+    }
+
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Whether rays and point queries report trigger shapes.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>When false, a ray ignores the shapes that contain its origin.</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    public bool IsDisposed => world == null;
+
+    /// <summary>Physics steps taken by this world.</summary>
+    public long StepCount => stepIndex;
 
     internal void Step(float dt)
     {
-        _ = scene;
-        _ = dt;
+        var w = world;
+        if (w == null) return;
+        stepIndex++;
+        BeforeStep(dt);
+        w.Step(dt);
+        AfterStep();
+        DispatchContacts();
     }
 
-    public void Dispose() { }
+    /// <summary>The scene is gone: drop the world and everything queued for it.</summary>
+    public void Dispose()
+    {
+        if (world == null) return;
+        world.ContactManager.BeginContact = null;
+        world.ContactManager.EndContact = null;
+        world.ContactManager.ContactFilter = null;
+        world = null;
+        bodies.Clear();
+        colliders.Clear();
+        pending.Clear();
+        events.Clear();
+        pairs.Clear();
+    }
+
+    internal static BodyType ToBodyType(BodyKind kind) => kind switch
+    {
+        BodyKind.Kinematic => BodyType.Kinematic,
+        BodyKind.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
+    internal void BodyActivated(RigidBody rb)
+    {
+        var w = world;
+        if (w == null) return;
+        var t = rb.Transform;
+        var p = t.Position2;
+        var r = t.RawWorldRotation;
+        if (rb.Body == null)
+        {
+            rb.Body = w.CreateBody(p.ToAether(), r * Angles.Deg2Rad, ToBodyType(rb.Kind));
+            rb.Body.Tag = rb;
+            rb.ApplySettings(rb.Body);
+        }
+        else
+        {
+            rb.Body.Enabled = true;
+            Teleport(rb.Body, p, r);
+        }
+        rb.AngleRadians = r * Angles.Deg2Rad;
+        rb.AngleDegrees = r;
+        rb.CurrentPosition = rb.PreviousPosition = p;
+        rb.CurrentRotation = rb.PreviousRotation = r;
+        MarkSynced(rb);
+        rb.MassDirty = true;
+        bodies.Add(rb);
+        MarkSubtreePending(rb.Object);
+    }
+
+    internal void BodyDeactivated(RigidBody rb)
+    {
+        bodies.Remove(rb);
+        if (world == null || rb.Body == null) return;
+        rb.Capture();
+        // Disabling destroys the body's contacts, which reports their ends.
+        rb.Body.Enabled = false;
+        MarkSubtreePending(rb.Object);
+    }
+
+    internal void BodyRemoved(RigidBody rb)
+    {
+        bodies.Remove(rb);
+        var body = rb.Body;
+        rb.Body = null;
+        if (world == null || body?.World == null) return;
+        rb.Capture();
+        world.Remove(body);
+    }
+
+    internal void ColliderActivated(Collider c)
+    {
+        if (world == null) return;
+        if (c.Id == 0) c.Id = nextColliderId++;
+        colliders.Add(c);
+        MarkPending(c);
+    }
+
+    internal void ColliderDeactivated(Collider c)
+    {
+        colliders.Remove(c);
+        if (c.Pending)
+        {
+            c.Pending = false;
+            pending.Remove(c);
+        }
+        Detach(c);
+    }
+
+    internal void ColliderRemoved(Collider c)
+    {
+        ColliderDeactivated(c);
+        var own = c.OwnBody;
+        c.OwnBody = null;
+        c.Owner = null;
+        if (world != null && own?.World != null) world.Remove(own);
+    }
+
+    internal void MarkPending(Collider c)
+    {
+        if (c.Pending || world == null || !c.Live) return;
+        c.Pending = true;
+        pending.Add(c);
+    }
+
+    private void MarkSubtreePending(SceneObject o)
+    {
+        subtree.Clear();
+        o.GetComponentsInChildren(subtree);
+        for (var i = 0; i < subtree.Count; i++) MarkPending(subtree[i]);
+        subtree.Clear();
+    }
+
+    /// <summary>Takes the shape off its body; the library reports the end of every contact it had.</summary>
+    private void Detach(Collider c)
+    {
+        var host = c.Host;
+        c.Host = null;
+        if (host == null || c.Fixture == null || host.World == null || c.Fixture.Body != host) return;
+        host.Remove(c.Fixture);
+        if (c.Owner != null && c.Owner.Body == host) c.Owner.MassDirty = true;
+    }
 }

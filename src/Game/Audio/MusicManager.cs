@@ -1,0 +1,24 @@
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Game.Audio;
+
+/// <summary>Interface sounds and the music switch.</summary>
+public sealed class MusicManager : Behaviour
+{
+    public void inMenuSound()
+    {
+    }
+
+    public void MusicOff()
+    {
+    }
+
+    public void MusicOn()
+    {
+    }
+
+    /// <summary>The confetti sound of a new best score.</summary>
+    public void Conf()
+    {
+    }
+}

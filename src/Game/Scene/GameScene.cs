@@ -1,0 +1,83 @@
+using MazeAscent.Game.Audio;
+using MazeAscent.Game.Services;
+using MazeAscent.Game.State;
+using MazeAscent.Game.Ui;
+using MazeAscent.Platform.Ui;
+
+namespace MazeAscent.Game.Scene;
+
+/// <summary>
+/// Builds the one game scene in code: the game manager, the camera with its regions and thorn
+/// row, the character, the chunk spawner with its templates, and the interface. Every reload
+/// builds it anew from the same (once-loaded) assets.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>The lower edge of the view, where the start chunk's floor begins.</summary>
+    public const float ViewBottom = World.CameraMove.ViewBottom;
+
+    /// <summary>Names the layers and builds every object; all references are wired before any start-up runs.</summary>
+    public static void Build(Platform.Core.Scene s)
+    {
+        var assets = GameAssets.For(s.Engine);
+        GameLayers.Name(s.Engine.Layers);
+        UiText.DefaultFont ??= assets.Font;
+
+        var gmObject = s.Create("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+        var gps = gmObject.AddComponent<GooglePS>();
+        var audioObject = s.Create("Audio");
+        var mm = audioObject.AddComponent<MusicManager>();
+        var music = audioObject.AddComponent<Music>();
+        var uiObject = s.Create("UI");
+        var uiAnim = uiObject.AddComponent<UIAnimator>();
+        var canvasButtons = uiObject.AddComponent<CanvasButtons>();
+        var ads = s.Create("ADS").AddComponent<ADS>();
+
+        var cam = BuildCamera(s, gm);
+        var ninja = BuildNinja(s, assets, gm, cam, canvasButtons, ads, uiAnim, mm, music);
+        BuildRegions(s, cam, ninja);
+        var spawner = BuildWorld(s, assets, gm, cam);
+        var hud = BuildHud(s, uiAnim);
+        var parts = new SceneParts(s, assets, gm, ninja, cam, spawner, uiAnim, canvasButtons, ads, mm, music, hud.Canvas, hud.Main, hud.Up);
+
+        gm.MM = mm;
+        gm.cam = cam;
+        gm.Ninja = ninja;
+        gm.LVL = spawner;
+        gm.gps = gps;
+        gm.UIanim = uiAnim;
+        gm.ScoreTxt = hud.Score;
+        gm.MoneyIGTxt = hud.RunCoins;
+        gm.BestScoreIGTxt = hud.RunBest;
+        gm.BestScoreIGtxt = hud.RunBest.Object;
+        gm.BestScoreTxt = hud.Best;
+        gm.LVLScoreTXT = hud.Group;
+        gm.MoneyTxt = hud.Wallet;
+        gm.GameOverScoreTxt = hud.GameOverScore;
+        gm.GameOverMoneyTxt = hud.GameOverCoins;
+        gm.PauseScore = hud.PauseScore;
+        gm.PauseMoney = hud.PauseCoins;
+        gm.TutorObj = hud.Tutor;
+        gm.ui.Add(hud.Main);
+        for (var i = 0; i < 3; i++)
+        {
+            var confetti = s.Create("Confetti" + i);
+            confetti.SetActive(false);
+            gm.Confetti.Add(confetti);
+        }
+
+        BuildScreens(parts);
+        BuildHazards(parts);
+        BuildPickups(parts);
+    }
+
+    /// <summary>The continue screen, the game-over panel and the loading screen.</summary>
+    static partial void BuildScreens(SceneParts parts);
+
+    /// <summary>Scene-level hazard wiring (sounds, shared references).</summary>
+    static partial void BuildHazards(SceneParts parts);
+
+    /// <summary>The booster spawner's lists, the HUD indicators and the pickup effects.</summary>
+    static partial void BuildPickups(SceneParts parts);
+}

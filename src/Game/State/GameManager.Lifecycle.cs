@@ -1,0 +1,168 @@
+using System.Collections;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Game.State;
+
+public sealed partial class GameManager
+{
+    private Save? lastStored;
+
+    /// <summary>Runs before every other start-up: the record must be there before anyone reads it.</summary>
+    public override void Prepare()
+    {
+        path = Engine.Storage.DataFolder + FileName;
+        Score = 0f;
+        moneyIG = 0;
+        var (loaded, _) = SaveFile.Load(Engine.Storage, path, Engine.Log);
+        if (loaded != null)
+        {
+            sv = loaded;
+            money = sv.Money;
+            levelToBuy = sv.lvl;
+            LVL.lvl = sv.SelectedLvl;
+            MusicOn = sv.Music;
+            EFON = sv.SoundEffect;
+            VibrOn = sv.Vibration;
+            WallFix = sv.WallFixer;
+            NoAdvert = sv.NoAd;
+            Edctn = sv.educationStage;
+            haveSave = true;
+            Lang = sv.Language;
+            TutorObj.SetActive(sv.educationStage != 0);
+            GroupRefresh();
+        }
+        else
+        {
+            BestScore = 0f;
+            haveSave = false;
+            money = 0;
+            levelToBuy = 0;
+            LVL.lvl = 0;
+            sv.SelectedLvl = 0;
+            sv.lvl = 0;
+            sv.educationStage = 1;
+            Edctn = 1;
+            MusicOn = EFON = VibrOn = true;
+            WallFix = NoAdvert = false;
+            sv.Music = sv.SoundEffect = sv.Vibration = true;
+            sv.WallFixer = sv.NoAd = false;
+        }
+        BestScoreIGTxt.SetNumber((long)BestScore);
+        BestScoreTxt.SetNumber((long)BestScore);
+        MoneyTxt.SetNumber(money);
+        foreach (var o in ui) o.SetActive(true);
+        Store();
+    }
+
+    public override void Update()
+    {
+        if (!Ninja.GameOver) RunningFrame();
+        else GameOverFrame();
+
+        if (!HSAnim && Score > BestScore && BestScore != 0f)
+        {
+            HSAnim = true;
+            StartRoutine(HighScoreAnim());
+            foreach (var c in Confetti) c.SetActive(true);
+            MM.Conf();
+        }
+    }
+
+    private void RunningFrame()
+    {
+        if (cam.GameStarted)
+        {
+            var points = ScoreLadder.PointsPerSecond(cam.speed);
+            if (points > 0) Score += Time.DeltaTime * points * ScoreBoost;
+        }
+        ScoreTxt.SetNumber((long)Score);
+        MoneyIGTxt.SetNumber(moneyIG);
+        if (Edctn == 1 && Score >= 280f && !FirstWait)
+        {
+            UIanim.Wait0LVl();
+            FirstWait = true;
+        }
+    }
+
+    private void GameOverFrame()
+    {
+        if (!oneSV)
+        {
+            sv.Money += moneyIG;
+            oneSV = true;
+        }
+        if (Score > BestScore)
+        {
+            var group = LevelGroups.Of(LVL.lvl);
+            if (group != 0)
+            {
+                LevelGroups.SetBest(sv, group, Score);
+                gps.ReportScore(group, (int)Score);
+            }
+        }
+        levelToBuy = sv.lvl;
+        sv.SelectedLvl = LVL.lvl;
+        if (IsGameOver)
+        {
+            StartRoutine(BeforeScoreGO());
+            IsGameOver = false;
+        }
+        if (startScore)
+        {
+            var target = (int)Score;
+            if (GameOverScoreInt <= target)
+            {
+                GameOverScoreInt += Time.DeltaTime * target;
+                GameOverScoreTxt.SetNumber((long)GameOverScoreInt);
+            }
+            if (GameOverMoneyInt <= moneyIG)
+            {
+                GameOverMoneyInt += Time.DeltaTime * moneyIG;
+                GameOverMoneyTxt.SetNumber((long)GameOverMoneyInt);
+            }
+        }
+        Store();
+    }
+
+    /// <summary>The label and best score of the selected level's group; a level with no group changes neither.</summary>
+    private void GroupRefresh()
+    {
+        var group = LevelGroups.Of(LVL.lvl);
+        if (group == 0) return;
+        LVLScoreTXT.SetText(LevelGroups.Label(group)!);
+        BestScore = LevelGroups.Best(sv, group);
+    }
+
+    /// <summary>Writes the record. The game-over state calls this every frame, so an unchanged record costs nothing.</summary>
+    private void Store()
+    {
+        if (lastStored != null && lastStored.SameAs(sv)) return;
+        if (SaveFile.Store(Engine.Storage, path, sv, Engine.Log)) lastStored = sv.Copy();
+    }
+
+    private IEnumerator BeforeScoreGO()
+    {
+        yield return Wait.Seconds(0.45f);
+        startScore = true;
+    }
+
+    private IEnumerator HighScoreAnim()
+    {
+        yield return Wait.Seconds(1f);
+        BestScoreIGtxt.SetActive(false);
+        yield return Wait.Seconds(1f);
+        BestScoreIGtxt.SetActive(true);
+        yield return Wait.Seconds(1f);
+        BestScoreIGtxt.SetActive(false);
+        if (Confetti.Count > 2) Confetti[2].SetActive(false);
+        yield return Wait.Seconds(1f);
+        BestScoreIGtxt.SetActive(true);
+        yield return Wait.Seconds(1f);
+        BestScoreIGtxt.SetActive(false);
+        yield return Wait.Seconds(1f);
+        BestScoreIGtxt.SetActive(true);
+        yield return Wait.Seconds(1f);
+        Scene!.Destroy(BestScoreIGtxt);
+        foreach (var c in Confetti) c.SetActive(false);
+    }
+}

@@ -1,0 +1,32 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AetherCircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using NVector2 = System.Numerics.Vector2;
+
+namespace MazeAscent.Platform.Physics;
+
+/// <summary>A circle of <see cref="Radius"/> (local units) centred at <see cref="Collider.Offset"/>; the larger scale axis sizes it.</summary>
+public sealed class CircleShape : Collider
+{
+    private const float MinRadius = 0.001f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (radius == value) return;
+            radius = value;
+            Invalidate();
+        }
+    }
+
+    internal override Shape CreateShape(NVector2 origin, float angle, NVector2 scale)
+    {
+        var (s, c) = MathF.SinCos(angle);
+        var o = Offset * scale;
+        var center = origin + new NVector2(o.X * c - o.Y * s, o.X * s + o.Y * c);
+        var r = MathF.Max(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), MinRadius);
+        return new AetherCircle(r, 1f) { Position = center.ToAether() };
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace MazeAscent.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Rays are cut to this length; an infinite one would break the tree's arithmetic.</summary>
+    public const float MaxRayDistance = 100_000f;
+    private const float PointQueryHalfSize = 0.0001f;
+
+    private readonly RayCastReportFixtureDelegate rayCallback;
+    private readonly QueryReportFixtureDelegate pointCallback;
+    private readonly List<Collider> inside = new();
+    private int queryMask;
+    private AVector2 queryPoint;
+    private Fixture? best;
+    private float bestFraction;
+    private AVector2 bestPoint;
+    private AVector2 bestNormal;
+
+    /// <summary>
+    /// The nearest shape along a ray from <paramref name="origin"/> in <paramref name="direction"/>
+    /// (any length, normalised here) up to <paramref name="distance"/> world units, on the layers in
+    /// <paramref name="layerMask"/> (bit i = layer i). Trigger shapes count unless
+    /// <see cref="QueriesHitTriggers"/> is off. A shape containing the origin is hit at distance 0
+    /// (normal against the ray) unless <see cref="QueriesStartInColliders"/> is off, in which case it
+    /// is passed over and what lies beyond it still counts. Switched-off shapes and inactive objects
+    /// are never hit.
+    /// </summary>
+    public bool RayCast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RayHit hit)
+    {
+        hit = default;
+        var w = world;
+        var length = direction.Length();
+        if (w == null || !(length > 0f) || !float.IsFinite(length) || float.IsNaN(distance) || distance < 0f) return false;
+        var dir = direction / length;
+        distance = MathF.Min(distance, MaxRayDistance);
+        FlushPending();
+
+        queryMask = layerMask;
+        queryPoint = origin.ToAether();
+        inside.Clear();
+        var box = new AABB(
+            new AVector2(origin.X - PointQueryHalfSize, origin.Y - PointQueryHalfSize),
+            new AVector2(origin.X + PointQueryHalfSize, origin.Y + PointQueryHalfSize));
+        w.QueryAABB(pointCallback, ref box);
+        if (inside.Count > 0 && QueriesStartInColliders)
+        {
+            hit = new RayHit(inside[0], origin, -dir, 0f, 0f);
+            inside.Clear();
+            return true;
+        }
+
+        best = null;
+        bestFraction = float.MaxValue;
+        if (distance > 0f) w.RayCast(rayCallback, origin.ToAether(), (origin + dir * distance).ToAether());
+        inside.Clear();
+        var found = best;
+        best = null;
+        if (found?.Tag is not Collider c) return false;
+        hit = new RayHit(c, bestPoint.ToNumerics(), bestNormal.ToNumerics(), bestFraction * distance, bestFraction);
+        return true;
+    }
+
+    /// <summary>A ray against every layer.</summary>
+    public bool RayCast(Vector2 origin, Vector2 direction, float distance, out RayHit hit) =>
+        RayCast(origin, direction, distance, AllLayers, out hit);
+
+    private bool Accepts(Fixture f) =>
+        f.Tag is Collider c
+        && c.Live
+        && (queryMask & (1 << c.Object.Layer)) != 0
+        && (QueriesHitTriggers || !f.IsSensor);
+
+    private bool OnPointQuery(Fixture f)
+    {
+        if (Accepts(f) && f.TestPoint(ref queryPoint)) inside.Add((Collider)f.Tag);
+        return true;
+    }
+
+    private float OnRayHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        // -1 skips the shape; returning the fraction clips the ray so only nearer shapes follow.
+        if (!Accepts(f) || inside.Contains((Collider)f.Tag)) return -1f;
+        if (fraction < bestFraction)
+        {
+            best = f;
+            bestFraction = fraction;
+            bestPoint = point;
+            bestNormal = normal;
+        }
+        return fraction;
+    }
+}

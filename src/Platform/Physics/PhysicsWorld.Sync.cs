@@ -1,0 +1,245 @@
+using System.Numerics;
+using MazeAscent.Platform.Core;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace MazeAscent.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private void BeforeStep(float dt)
+    {
+        var layers = scene.Engine.Layers;
+        if (layers.Version != layersVersion)
+        {
+            layersVersion = layers.Version;
+            for (var i = 0; i < colliders.Count; i++) Refilter(colliders[i]);
+        }
+
+        var gravity = Gravity;
+        for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i], gravity, dt);
+
+        FlushPending();
+        // Moved transforms: Version changes with any move of the object or an ancestor, so a still
+        // shape costs one comparison.
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform.Version != c.SyncedVersion || c.Object.LayerVersion != c.SyncedLayerVersion) SyncCollider(c);
+        }
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].MassDirty) bodies[i].ApplyMass();
+    }
+
+    /// <summary>Builds or re-homes the shapes added or changed since the last step (also before a query).</summary>
+    private void FlushPending()
+    {
+        if (pending.Count == 0) return;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            c.Pending = false;
+            if (c.Live) SyncCollider(c);
+        }
+        pending.Clear();
+    }
+
+    private void SyncBody(RigidBody rb, Vector2 gravity, float dt)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        if (t.Version != rb.SyncedVersion)
+        {
+            var p = t.Position2;
+            var r = t.RawWorldRotation;
+            if (p != rb.SyncedPosition || r != rb.SyncedRotation)
+            {
+                Teleport(body, p, r);
+                rb.AngleRadians = r * Angles.Deg2Rad;
+                rb.AngleDegrees = r;
+                rb.CurrentPosition = p;
+                rb.CurrentRotation = r;
+            }
+            MarkSynced(rb);
+        }
+        if (rb.PendingRotation is { } degrees)
+        {
+            rb.PendingRotation = null;
+            Teleport(body, body.Position.ToNumerics(), degrees);
+            rb.AngleRadians = degrees * Angles.Deg2Rad;
+            rb.AngleDegrees = degrees;
+            rb.CurrentRotation = degrees;
+        }
+        rb.PreviousPosition = rb.CurrentPosition;
+        rb.PreviousRotation = rb.CurrentRotation;
+        // A sleeping body stays asleep: the library would not pull it either.
+        if (rb.Kind == BodyKind.Dynamic && body.Awake && rb.GravityScale != 0f && gravity != Vector2.Zero)
+            body.LinearVelocity += (gravity * (rb.GravityScale * dt)).ToAether();
+    }
+
+    private void AfterStep()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Transform;
+            if (rb.Kind != BodyKind.Static)
+            {
+                var body = rb.Body!;
+                var p = body.Position.ToNumerics();
+                if (p != rb.CurrentPosition)
+                {
+                    t.Position = new Vector3(p, t.Position.Z);
+                    rb.CurrentPosition = p;
+                }
+                var a = body.Rotation;
+                if (a != rb.AngleRadians)
+                {
+                    rb.AngleRadians = a;
+                    rb.AngleDegrees = a * Angles.Rad2Deg;
+                    rb.CurrentRotation = rb.AngleDegrees;
+                }
+            }
+            // Also carries a rotation set through the body over to the transform.
+            if (t.RawWorldRotation != rb.AngleDegrees) t.Rotation = rb.AngleDegrees;
+            if (t.Version != rb.SyncedVersion) MarkSynced(rb);
+        }
+    }
+
+    /// <summary>
+    /// Moves a body and wakes whatever it may now touch: the library neither wakes a moved body nor
+    /// looks at contacts between sleeping ones, so overlaps would wait for an unrelated wake-up.
+    /// </summary>
+    private static void Teleport(Body body, Vector2 position, float degrees)
+    {
+        body.SetTransform(position.ToAether(), degrees * Angles.Deg2Rad);
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
+    }
+
+    private static void MarkSynced(RigidBody rb)
+    {
+        var t = rb.Transform;
+        rb.SyncedVersion = t.Version;
+        rb.SyncedPosition = t.Position2;
+        rb.SyncedRotation = t.RawWorldRotation;
+    }
+
+    /// <summary>Brings one shape in line with its transform: owner, place on the body, scale, layer.</summary>
+    private void SyncCollider(Collider c)
+    {
+        var w = world!;
+        var owner = FindOwner(c);
+        if (owner != c.Owner)
+        {
+            Detach(c);
+            c.Owner = owner;
+            c.ShapeDirty = true;
+        }
+
+        RelativePose(c, owner, out var relPos, out var relRot);
+        var scale = c.Transform.LossyScale;
+        if (relPos != c.RelativePosition || relRot != c.RelativeRotation || scale != c.Scale)
+        {
+            c.RelativePosition = relPos;
+            c.RelativeRotation = relRot;
+            c.Scale = scale;
+            c.ShapeDirty = true;
+        }
+
+        Body host;
+        if (owner != null) host = owner.Body!;
+        else
+        {
+            var p = c.Transform.Position2;
+            var r = c.Transform.RawWorldRotation;
+            if (c.OwnBody == null)
+            {
+                c.OwnBody = w.CreateBody(p.ToAether(), r * Angles.Deg2Rad, BodyType.Static);
+                c.OwnBody.Tag = c;
+            }
+            else if (p != c.SyncedPosition || r != c.SyncedRotation || !c.OwnBody.Enabled)
+            {
+                c.OwnBody.Enabled = true;
+                Teleport(c.OwnBody, p, r);
+            }
+            c.SyncedPosition = p;
+            c.SyncedRotation = r;
+            host = c.OwnBody;
+        }
+
+        var layerChanged = c.Object.LayerVersion != c.SyncedLayerVersion;
+        c.SyncedLayerVersion = c.Object.LayerVersion;
+        c.SyncedVersion = c.Transform.Version;
+
+        if (c.ShapeDirty || c.Fixture == null)
+        {
+            Detach(c);
+            var shape = c.CreateShape(relPos, relRot * Angles.Deg2Rad, scale);
+            c.Fixture = new Fixture(shape)
+            {
+                IsSensor = c.IsTrigger,
+                Friction = c.Friction,
+                Restitution = c.Bounciness,
+                Tag = c,
+            };
+            c.ShapeDirty = false;
+        }
+        if (c.Host != host)
+        {
+            host.Add(c.Fixture);
+            c.Host = host;
+            if (owner != null) owner.MassDirty = true;
+        }
+        else if (layerChanged) Refilter(c);
+    }
+
+    /// <summary>The nearest active body component on the collider's object or its ancestors.</summary>
+    private static RigidBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody { Live: true, Body: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The collider's origin and rotation in its owner's (unscaled) frame, composed from local
+    /// values only, so a moving body never makes its shapes look changed.
+    /// </summary>
+    private static void RelativePose(Collider c, RigidBody? owner, out Vector2 position, out float rotation)
+    {
+        position = Vector2.Zero;
+        rotation = 0f;
+        if (owner == null) return;
+        var top = owner.Transform;
+        for (var t = c.Transform; t != top && t != null; t = t.Parent)
+        {
+            var s = t.LocalScale;
+            var l = t.LocalPosition;
+            position = Angles.Rotate(position * new Vector2(s.X, s.Y), t.LocalRotation) + new Vector2(l.X, l.Y);
+            rotation += t.LocalRotation;
+        }
+        position *= top.LossyScale;
+    }
+
+    /// <summary>
+    /// Aether re-runs its contact filter only on contacts it has flagged, and flags them when a
+    /// fixture's filter data changes; a round trip of the group does that without changing anything.
+    /// </summary>
+    private static void Refilter(Collider c)
+    {
+        var f = c.Fixture;
+        if (f?.Body == null) return;
+        var group = f.CollisionGroup;
+        f.CollisionGroup = (short)(group == 0 ? 1 : 0);
+        f.CollisionGroup = group;
+        // Contacts between sleeping bodies are not looked at, so the filter would wait for a wake-up.
+        if (f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
+        for (var edge = f.Body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
+    }
+}

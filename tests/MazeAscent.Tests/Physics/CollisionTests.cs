@@ -1,0 +1,86 @@
+using System.Numerics;
+using MazeAscent.Platform.Physics;
+using static MazeAscent.Tests.Physics.PhysicsScene;
+
+namespace MazeAscent.Tests.Physics;
+
+public class CollisionTests
+{
+    [Fact]
+    public void A_falling_box_lands_on_a_static_wall_and_both_hear_one_collision_enter_facing_each_other()
+    {
+        ContactProbe box = null!, wall = null!;
+        RigidBody body = null!;
+        var host = TestEngine.Host(s =>
+        {
+            var o = s.Create("box", new Vector2(0, 2));
+            o.AddComponent(new BoxShape());
+            body = o.AddComponent(new RigidBody());
+            box = Probe(o);
+            wall = Probe(Wall(s, "wall", Vector2.Zero, new Vector2(4, 1)));
+        });
+        host.RunSeconds(2);
+
+        Assert.Equal(new[] { "collide:wall" }, box.Log.Select(h => h.Hook + ":" + h.Other));
+        Assert.Equal(new[] { "collide:box" }, wall.Log.Select(h => h.Hook + ":" + h.Other));
+        Assert.Equal("box", box.LastOwnCollider);
+        AssertNear(1f, box.LastNormal.Y, 0.01f, "box side normal points up, away from the wall");
+        AssertNear(-1f, wall.LastNormal.Y, 0.01f, "wall side normal points down, away from the box");
+        // Fell 1 unit: about sqrt(2 g h) = 4.4 units/s on impact; the wall is still, so it "rises" towards the box.
+        AssertNear(4.4f, box.LastRelativeVelocity.Y, 0.4f, "relative velocity of the wall seen from the box");
+        AssertNear(-box.LastRelativeVelocity.Y, wall.LastRelativeVelocity.Y, 1e-4f, "the wall sees the opposite");
+        AssertNear(1f, body.Transform.Position.Y, 0.03f, "the box rests on the wall's top");
+    }
+
+    [Theory]
+    [InlineData(15f, false)]
+    [InlineData(15f, true)]
+    [InlineData(60f, false)]
+    [InlineData(110f, false)]
+    [InlineData(110f, true)]
+    public void A_fast_body_never_passes_a_thin_wall(float speed, bool circle)
+    {
+        RigidBody mover = null!;
+        ContactProbe probe = null!;
+        var host = TestEngine.Host(s =>
+        {
+            mover = Mover(s, "mover", Vector2.Zero, new Vector2(speed, 0), circle: circle);
+            probe = Probe(mover.Object);
+            Wall(s, "wall", new Vector2(5, 0), new Vector2(0.5f, 10));
+        });
+        var furthest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            host.Step();
+            furthest = MathF.Max(furthest, mover.Transform.Position.X);
+        }
+        // The wall's face is at 4.75 and the mover's half-width is 0.25.
+        Assert.True(furthest <= 4.5f + 0.02f, $"at {speed} units/s the mover reached x = {furthest}, past the wall's face");
+        Assert.Equal(1, probe.Count("collide"));
+    }
+
+    [Fact]
+    public void A_switched_off_shape_lets_bodies_through_and_blocks_them_again_once_switched_on()
+    {
+        RigidBody mover = null!;
+        BoxShape wall = null!;
+        ContactProbe probe = null!;
+        var host = TestEngine.Host(s =>
+        {
+            mover = Mover(s, "mover", Vector2.Zero, new Vector2(5, 0));
+            probe = Probe(mover.Object);
+            wall = Wall(s, "wall", new Vector2(3, 0), new Vector2(1, 4)).GetComponent<BoxShape>()!;
+            wall.Enabled = false;
+        });
+        host.RunFrames(60);
+        Assert.True(mover.Transform.Position.X > 4f, $"passed the switched-off wall, at x = {mover.Transform.Position.X}");
+        Assert.Equal(0, probe.Count("collide"));
+
+        mover.Transform.Position = Vector3.Zero;
+        mover.Velocity = new Vector2(5, 0);
+        wall.Enabled = true;
+        host.RunFrames(60);
+        AssertNear(2.25f, mover.Transform.Position.X, 0.03f, "stopped at the wall's face");
+        Assert.Equal(1, probe.Count("collide"));
+    }
+}
