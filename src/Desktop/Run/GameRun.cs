@@ -8,16 +8,20 @@ namespace MazeAscent.Run;
 /// <summary>
 /// One run of the game as the command line set it up: the engine, the host over the scene
 /// builder, the scripted input and the frame or time limit. Headless and windowed loops share it:
-/// each calls <see cref="Frame"/> until <see cref="Done"/>, then <see cref="Finish"/>.
+/// each attaches what devices it has to <see cref="Engine"/>, calls <see cref="Start"/> (which
+/// builds the first scene), then <see cref="Frame"/> until <see cref="Done"/>, then <see cref="Finish"/>.
 /// </summary>
 public sealed class GameRun
 {
     private readonly Options options;
     private readonly StateDump dump = StateDump.CreateDefault();
+    private readonly Action<Scene> build;
+    private GameHost? host;
 
     public GameRun(Options options, Action<Scene> build, Log log, InputScript? script)
     {
         this.options = options;
+        this.build = build;
         Engine = new Engine(new EngineOptions
         {
             ScreenWidth = options.Width,
@@ -27,11 +31,10 @@ public sealed class GameRun
             Log = log,
         });
         Script = script == null ? null : new ScriptPlayer(script);
-        Host = new GameHost(Engine, build);
     }
 
     public Engine Engine { get; }
-    public GameHost Host { get; }
+    public GameHost Host => host ?? throw new InvalidOperationException("the run has not started");
     public ScriptPlayer? Script { get; }
     public int FramesRun { get; private set; }
     /// <summary>Seconds of frame time run so far (clamped, unscaled).</summary>
@@ -45,6 +48,9 @@ public sealed class GameRun
 
     /// <summary>The script, when there is one, owns the pointer; a window's own pointer input should stay out of its way.</summary>
     public bool ScriptedPointer => Script != null;
+
+    /// <summary>Builds the first scene; devices (sound) must be attached to the engine before.</summary>
+    public void Start() => host ??= new GameHost(Engine, build);
 
     /// <summary>Feeds scripted input, runs one frame of the host and counts it.</summary>
     public void Frame(float realDeltaSeconds)

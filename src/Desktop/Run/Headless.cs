@@ -7,6 +7,7 @@ public static class Headless
 
     public static void Run(GameRun run)
     {
+        run.Start();
         while (!run.Done) run.Frame(FrameTime);
         run.Finish();
     }

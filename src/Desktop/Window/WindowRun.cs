@@ -1,5 +1,5 @@
+using MazeAscent.Audio;
 using MazeAscent.Cli;
-using MazeAscent.Platform.Core;
 using MazeAscent.Rendering;
 using MazeAscent.Run;
 using Raylib_cs;
@@ -47,7 +47,10 @@ public static class WindowRun
 
     private static ExitCode Loop(GameRun run, Options options, TextWriter stderr)
     {
-        using var audio = OpenAudio(run.Engine);
+        // The sound device opens with the window and closes before it; headless runs never open one.
+        using var audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
+        run.Engine.Audio.Backend = audio;
+        run.Start();
         using var renderer = new SceneRenderer();
         using var view = new ViewTarget();
         var input = new WindowInput(run.Engine.Input);
@@ -77,17 +80,6 @@ public static class WindowRun
         if (!shotFailed) return ExitCode.Ok;
         stderr.WriteLine($"MazeAscent: could not write the screenshot '{options.ScreenshotFile}'");
         return ExitCode.File;
-    }
-
-    /// <summary>
-    /// The sound device. The desktop audio back end attaches itself to engine.Audio here and is
-    /// disposed before the window closes; headless runs never come this way, so they never open
-    /// a device. Until it lands, the game runs silently (plays still count in game time).
-    /// </summary>
-    private static IDisposable? OpenAudio(Engine engine)
-    {
-        _ = engine;
-        return null;
     }
 
     /// <summary>The first window is the virtual screen's size, shrunk to fit a smaller monitor, centred.</summary>

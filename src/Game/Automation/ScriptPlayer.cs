@@ -81,7 +81,7 @@ public sealed class ScriptPlayer
                     input.PressKey(e.Name!);
                     break;
                 case ScriptVerb.Button:
-                    PressButton(scene, e.Name!);
+                    PressButton(scene, e);
                     break;
             }
             next++;
@@ -107,12 +107,11 @@ public sealed class ScriptPlayer
         return cam.WorldToScreen(new Vector2(e.X, e.Y));
     }
 
-    private void PressButton(Platform.Core.Scene scene, string name)
+    private void PressButton(Platform.Core.Scene scene, in ScriptEvent e)
     {
-        // Scripted button presses reach the interface here and only here. Until the interface
-        // system can press a button by its object's name, the press is reported, not performed.
-        var log = scene.Engine.Log;
-        if (scene.Find(name) == null) log.Warn($"{Script.Name}: no active object '{name}' to press");
-        else log.Warn($"{Script.Name}: 'button {name}' can't be pressed yet: the interface has no press-by-name");
+        // A button that is missing, hidden or not clickable right now is worth a warning, not the
+        // end of the run: menus come and go with the game's state.
+        if (!scene.Ui.Press(e.Name!))
+            scene.Engine.Log.Warn($"{Script.Name}:{e.Line}: no clickable button '{e.Name}' to press");
     }
 }

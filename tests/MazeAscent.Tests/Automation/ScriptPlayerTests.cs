@@ -2,6 +2,7 @@ using System.Numerics;
 using MazeAscent.Game.Automation;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Rendering;
+using MazeAscent.Platform.Ui;
 
 namespace MazeAscent.Tests.Automation;
 
@@ -113,6 +114,21 @@ public class ScriptPlayerTests
     {
         var e = Assert.Throws<ScriptError>(() => Play("0 key P\n0.1 tapw 0 0", 10));
         Assert.Equal(2, e.Line);
+    }
+
+    [Fact]
+    public void A_button_line_clicks_the_named_button_once_and_a_missing_one_is_a_warning()
+    {
+        var clicks = new List<long>();
+        Engine engine = null!;
+        Play("0.1 button Play Button\n0.2 button Shop", 15, s =>
+        {
+            engine = s.Engine;
+            s.Create("Play Button").AddComponent<UiButton>().Clicked += () => clicks.Add(s.Engine.Time.FrameCount);
+        });
+
+        Assert.Equal(new[] { 6L }, clicks);
+        Assert.True(engine.Log.Contains("test.txt:2: no clickable button 'Shop'"), string.Join("\n", engine.Log.Lines));
     }
 
     [Fact]
