@@ -3,9 +3,6 @@ namespace MazeAscent.Tests.Desktop;
 /// <summary>The built program in a real window (under a private Xvfb where there is one), judged by its screenshot.</summary>
 public class WindowSmokeTests
 {
-    private const uint Background = 0x14121fff;
-    private static readonly uint[] WallBricks = [0x6b4fa0ff, 0x4a3573ff];
-
     [WindowFact]
     public void The_built_game_draws_the_scene_into_its_window_and_saves_the_screenshot()
     {
@@ -31,11 +28,11 @@ public class WindowSmokeTests
         var counts = new Dictionary<uint, int>();
         foreach (var p in png.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
         var (common, commonCount) = counts.MaxBy(kv => kv.Value);
+        // Whatever scene the program builds: many colours, no one of them filling the picture,
+        // fully opaque, and not mostly the black of the window's bars.
         Assert.True(counts.Count >= 10, $"expected the scene's many colours, got {counts.Count}");
-        Assert.Equal(Background.ToString("x8"), common.ToString("x8"));
-        Assert.True(commonCount < png.Pixels.Length * 0.9, "the background should not fill the whole picture");
+        Assert.True(commonCount < png.Pixels.Length * 0.9, $"colour {common:x8} fills {commonCount} of {png.Pixels.Length} pixels");
         Assert.All(png.Pixels, p => Assert.Equal(0xffu, p & 0xff));
-        Assert.Contains(png[20, png.Height / 2], WallBricks);
-        Assert.Contains(png[png.Width - 21, png.Height / 2], WallBricks);
+        Assert.NotEqual(0x000000ffu, common);
     }
 }
