@@ -18,12 +18,15 @@ public sealed class ViewTarget : IDisposable
     public RenderTexture2D Target => target;
     public bool HasFrame { get; private set; }
 
-    /// <summary>Makes sure the texture has this size; false when there is nothing to draw into (a minimised window).</summary>
+    /// <summary>
+    /// Makes sure the texture has this size; false when there is nothing to draw into (a minimised
+    /// window), in which case the last frame is kept for a screenshot.
+    /// </summary>
     public bool Ensure(int width, int height)
     {
         if (loaded && width == Width && height == Height) return true;
-        Release();
         if (width <= 0 || height <= 0) return false;
+        Release();
         target = Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0) return false;
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
