@@ -7,15 +7,21 @@ namespace MazeAscent.Rendering;
 
 /// <summary>
 /// Draws one frame of a scene into a render target the size of the fitted view in real pixels:
-/// the camera's clear colour, then the sprites. The interface (texts in the pixel font, images
-/// with fill) is drawn by a drawer of its own beside the sprites, in the marked place below.
+/// the camera's clear colour, the sprites, then the interface (images with fill, texts in the
+/// pixel font) over them.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache textures = new();
+    private readonly GlyphCache glyphs = new();
     private readonly SpriteDrawer sprites;
+    private readonly UiDrawer ui;
 
-    public SceneRenderer() => sprites = new SpriteDrawer(textures);
+    public SceneRenderer()
+    {
+        sprites = new SpriteDrawer(textures);
+        ui = new UiDrawer(textures, glyphs);
+    }
 
     public int TextureCount => textures.Count;
 
@@ -32,11 +38,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         if (camera != null) sprites.Draw(scene.Active<SpriteRenderer>(), camera, pixelScale);
-        // The interface layer draws here, over the sprites, on the same target.
+        ui.Draw(scene.Ui, pixelScale);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         textures.EndFrame();
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        textures.Dispose();
+        glyphs.Dispose();
+    }
 }

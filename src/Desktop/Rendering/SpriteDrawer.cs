@@ -34,7 +34,16 @@ public sealed class SpriteDrawer(TextureCache textures)
             var flipY = (scale.Y < 0f) != r.FlipY;
             var srcW = r.TiledSize is { } tiledW ? tiledW.X * sprite.PixelsPerUnit : sprite.Width;
             var srcH = r.TiledSize is { } tiledH ? tiledH.Y * sprite.PixelsPerUnit : sprite.Height;
-            var source = new Rectangle(0f, 0f, flipX ? -srcW : srcW, flipY ? -srcH : srcH);
+            // A tiled sprite takes its pattern from the world grid, so neighbouring walls line up.
+            var srcX = 0f;
+            var srcY = 0f;
+            if (r.TiledSize is { } tiled)
+            {
+                var p = t.Position2;
+                srcX = (p.X - sprite.Pivot.X * tiled.X) * sprite.PixelsPerUnit;
+                srcY = -(p.Y + (1f - sprite.Pivot.Y) * tiled.Y) * sprite.PixelsPerUnit;
+            }
+            var source = new Rectangle(srcX, srcY, flipX ? -srcW : srcW, flipY ? -srcH : srcH);
             // The pivot is measured from the bottom-left; the target's y runs down. A mirrored
             // sprite keeps its pivot on the object, so the pivot mirrors with it.
             var pivot = sprite.Pivot;
