@@ -12,8 +12,8 @@ namespace MazeAscent.Window;
 /// </summary>
 public sealed class WindowInput
 {
-    public const string EscapeKey = "Escape";
-    public const string FocusLostKey = "FocusLost";
+    public const string EscapeKey = InputKeys.Escape;
+    public const string FocusLostKey = InputKeys.FocusLost;
     private const int MaxTouches = 10;
 
     private readonly Input input;
