@@ -1,3 +1,4 @@
+using System.Numerics;
 using MazeAscent.Platform.Core;
 using Raylib_cs;
 
@@ -8,7 +9,8 @@ namespace MazeAscent.Window;
 /// The mouse is the first touch while its primary button is held (a press aims at the cursor);
 /// touch screens come through the touch points. Positions are mapped into virtual-screen pixels.
 /// F11 and Alt+Enter toggle borderless fullscreen; Esc becomes the key "Escape"; losing the
-/// window's focus becomes the key "FocusLost" (the game pauses on it).
+/// window's focus becomes the key "FocusLost" (the game pauses on it). A gamepad aims a cursor
+/// and clicks with its face button (<see cref="GamepadCursor"/>).
 /// </summary>
 public sealed class WindowInput
 {
@@ -19,6 +21,9 @@ public sealed class WindowInput
     private readonly Input input;
     private readonly Touch[] touches = new Touch[MaxTouches];
     private bool wasFocused;
+    private Vector2 lastMouse;
+
+    public GamepadCursor Gamepad { get; } = new();
 
     public WindowInput(Input input)
     {
@@ -39,8 +44,21 @@ public sealed class WindowInput
         if (wasFocused && !focused) input.PressKey(FocusLostKey);
         wasFocused = focused;
 
+        if (Gamepad.Poll(fit.VirtualWidth, fit.VirtualHeight, Raylib.GetFrameTime())) input.PressKey(EscapeKey);
+
         if (!pointer) return;
-        var mouse = fit.ToVirtual(Raylib.GetMousePosition());
+        var raw = Raylib.GetMousePosition();
+        if (raw != lastMouse) Gamepad.MouseMoved();
+        lastMouse = raw;
+        var mouse = fit.ToVirtual(raw);
+        if (Gamepad.Active)
+        {
+            var at = Gamepad.Position;
+            touches[0] = new Touch(0, at);
+            input.SetTouches(touches.AsSpan(0, Gamepad.Held ? 1 : 0));
+            input.SetPrimary(Gamepad.Held, at);
+            return;
+        }
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             touches[0] = new Touch(0, mouse);

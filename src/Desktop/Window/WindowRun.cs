@@ -72,6 +72,7 @@ public static class WindowRun
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             view.Present(fit);
+            input.Gamepad.Draw(fit);
             Raylib.EndDrawing();
         }
 
