@@ -14,15 +14,16 @@ public static partial class GameScene
     /// <summary>
     /// The corner trigger: a thin box across the character's front, from just behind its box's
     /// front face to <see cref="CornerReach"/> ahead of its centre, a hair wider than the box. It
-    /// turns with the character, so in flight it meets whatever the box runs into first (with room
-    /// for the solver's skin, which holds the box 0.015 off a surface); at rest the character faces
-    /// away from its surface, so the trigger sits on the far side and never touches it. Its farthest
-    /// corner (0.38 from the centre) stays inside the 0.40 wall rays whatever the heading: where a ray
-    /// can see a surface it does so before the trigger does, and the trigger only settles what the rays
-    /// miss. It lies inside the resting circle, so it never reaches a hazard the character's own
-    /// shapes wouldn't. It lives on "IgnoreRaycast", so the wall rays (which start inside the box,
-    /// not inside this trigger) pass it by, and that layer is kept from meeting the pickups' "Bufs": its
-    /// contacts reach the character's own hooks too, and a coin must be collected once, not twice.
+    /// turns with the character, so in flight it meets whatever the box runs into (with room for the
+    /// solver's skin, which holds the box about 0.015 off a surface); at rest the character faces away
+    /// from its surface, so the trigger sits on the far side and never touches it. Its farthest corner
+    /// (0.38 from the centre) stays inside the 0.40 wall rays whatever the heading, so it reaches no
+    /// further than the rays do and only settles what they miss: a ledge's corner met head on, an
+    /// edge the box catches beside a ray. It lies inside the resting circle, so it never reaches a
+    /// hazard the character's own shapes wouldn't. It lives on "IgnoreRaycast", so the wall rays
+    /// (which start inside the box, not inside this trigger) pass it by, and that layer is kept from
+    /// meeting the pickups' "Bufs": its contacts reach the character's own hooks too, and a coin must
+    /// be collected once, not twice.
     /// </summary>
     public const float CornerReach = 0.28f;
     public const float CornerBack = 0.1f;
