@@ -187,9 +187,7 @@ public class AnimatorTrackTests
         }
         // Warm up: first layouts, first number strings, the JIT.
         for (var i = 0; i < 5; i++) Frame60();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frame60();
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        var used = Allocations.Steady(Frame60);
         // The score changes about once a second: one short string and nothing else may be made.
         Assert.True(used <= 64, $"a second of play allocated {used} bytes");
     }

@@ -128,13 +128,14 @@ public class AudioSystemTests
         audio.Mixer.TransitionTo(quiet, 20f);
         for (var i = 0; i < 10; i++) audio.Tick();
         var time = host.Engine.Time;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var allocated = Allocations.Steady(() =>
         {
-            time.TimeAsDouble += 1.0 / 60;
-            audio.Tick();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 1000; i++)
+            {
+                time.TimeAsDouble += 1.0 / 60;
+                audio.Tick();
+            }
+        });
         Assert.True(allocated == 0, $"audio ticks allocated {allocated} bytes");
         Assert.True(device.GainPushes >= 1000, "the transition should have pushed gains every tick");
     }

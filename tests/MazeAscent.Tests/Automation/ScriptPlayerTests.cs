@@ -158,15 +158,17 @@ public class ScriptPlayerTests
         }
         var host = new GameHost(TestEngine.Create(), _ => { });
         var player = new ScriptPlayer(InputScript.Parse(lines.ToString()));
-        long allocated = 0;
-        for (var i = 0; i < 200; i++)
+        void Frames(int n)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            player.Feed(host.Scene);
-            player.Advance(Frame);
-            if (i >= 20) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            host.Frame(Frame);
+            for (var i = 0; i < n; i++)
+            {
+                player.Feed(host.Scene);
+                player.Advance(Frame);
+                host.Frame(Frame);
+            }
         }
-        Assert.Equal(0, allocated);
+        Frames(20);
+        // Four windows of 45 busy frames each (the script runs 200 frames).
+        Assert.Equal(0, Allocations.Steady(() => Frames(45)));
     }
 }

@@ -35,9 +35,9 @@ public class SpriteOrderTests
         var list = Enumerable.Range(0, 500).Select(i => new SpriteRenderer { Order = (i * 37) % 11 }).ToList();
         order.Sort(list);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) order.Sort(list);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (var i = 0; i < 10; i++) order.Sort(list);
+        }));
     }
 }

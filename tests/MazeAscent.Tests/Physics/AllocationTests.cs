@@ -51,20 +51,22 @@ public class AllocationTests
         var before = (sleeper.Stays, region.Stays, character.Stays);
         var restingAt = body.Transform.Position.Y;
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var steps = 0;
+        var allocated = Allocations.Steady(() =>
         {
-            physics.Step(1f / 60f);
-            physics.RayCast(new Vector2(-30, 7), Vector2.UnitX, 60f, out _);
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            for (var i = 0; i < 250; i++, steps++)
+            {
+                physics.Step(1f / 60f);
+                physics.RayCast(new Vector2(-30, 7), Vector2.UnitX, 60f, out _);
+            }
+        });
 
         AssertNear(-0.055f, restingAt, 0.01f, "the character rests on the floor's top (-0.5) at its circle's radius");
         Assert.True(body.IsAwake);
-        Assert.Equal(1000, sleeper.Stays - before.Item1);
+        Assert.Equal(steps, sleeper.Stays - before.Item1);
         // Pairs are per shape: the region holds both of the character's shapes, the marker only its circle.
-        Assert.Equal(2000, region.Stays - before.Item2);
-        Assert.Equal(3000, character.Stays - before.Item3);
+        Assert.Equal(2 * steps, region.Stays - before.Item2);
+        Assert.Equal(3 * steps, character.Stays - before.Item3);
         Assert.Equal(0, allocated);
     }
 }

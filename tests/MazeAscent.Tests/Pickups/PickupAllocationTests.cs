@@ -44,8 +44,6 @@ public class PickupAllocationTests
         });
         host.RunFrames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => host.RunFrames(300)));
     }
 }

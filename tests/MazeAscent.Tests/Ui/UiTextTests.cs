@@ -177,13 +177,14 @@ public class UiTextTests
         var t = Make("0", new Vector2(400f, 100f));
         t.SetNumber(-98765);
         _ = t.Glyphs.Length;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.Steady(() =>
         {
-            t.SetNumber(-98765);
-            _ = t.Glyphs.Length;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 1000; i++)
+            {
+                t.SetNumber(-98765);
+                _ = t.Glyphs.Length;
+            }
+        }));
         Assert.Equal("-98765", t.Text);
     }
 
