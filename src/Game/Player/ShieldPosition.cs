@@ -5,5 +5,6 @@ namespace MazeAscent.Game.Player;
 /// <summary>The HUD slot of the shield indicator.</summary>
 public sealed class ShieldPosition : Behaviour
 {
+    public bool check;
     public int place;
 }
