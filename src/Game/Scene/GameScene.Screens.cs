@@ -13,7 +13,7 @@ public static partial class GameScene
     /// <summary>The character's mass: with the death kick of 15 it hops about three units before it falls.</summary>
     public const float NinjaMass = 1f;
     /// <summary>Slows the death tumble from a blur to a few turns on the way down.</summary>
-    public const float TumbleDamping = 2.5f;
+    public const float TumbleDamping = 5f;
 
     private static readonly Color4 Ink = Color4.FromHex("#0d0b12");
     private static readonly Color4 Navy = Color4.FromHex("#1f2548");
