@@ -35,7 +35,7 @@ public sealed partial class MoveController
             GM.AddCoins(1);
             Scene!.Clone(coinEffect, o.Transform.Position2, 0f);
             if (GM.EFON) CoinOne.Play();
-            Scene.Destroy(o);
+            Take(o);
         }
         if (o.CompareTag("x2Coin")) PickDoubleCoins(o);
         if (o.CompareTag("Shield")) PickShield(o);
@@ -99,7 +99,7 @@ public sealed partial class MoveController
         }
         GM.iks = 2;
         Scene!.Clone(x2CoinEffect, o.Transform.Position2, 0f);
-        Scene.Destroy(o);
+        Take(o);
         Restart(x2Coins);
         StartRoutine(CoinBooster());
         xTwocoins.xScore.FillAmount = 1f;
@@ -122,7 +122,7 @@ public sealed partial class MoveController
         index = "o";
         shield = true;
         if (GM.EFON) ShieldPickup.Play();
-        Scene.Destroy(o);
+        Take(o);
     }
 
     private void PickDoubleScore(SceneObject o)
@@ -135,7 +135,7 @@ public sealed partial class MoveController
         }
         GM.ScoreBoost = 2;
         Scene!.Clone(x2ScoreEff, o.Transform.Position2, 0f);
-        Scene.Destroy(o);
+        Take(o);
         Restart(x2Score);
         StartRoutine(ScoreBooster());
         xTwoscore.xScore.FillAmount = 1f;
@@ -154,13 +154,23 @@ public sealed partial class MoveController
         }
         isMagnet = true;
         Scene!.Clone(MagnetEff, o.Transform.Position2, 0f);
-        Scene.Destroy(o);
+        Take(o);
         Restart(Magnet);
         StartRoutine(MagnetBooster());
         MagnetScr.xScore.FillAmount = 1f;
         MagnetScr.isCooldown = true;
         MagnetValue += 1;
         if (GM.EFON) Booster.Play();
+    }
+
+    /// <summary>
+    /// Removes a collected pickup. Every shape of the character that overlaps it reports it, in the
+    /// same step, before the removal at the end of the frame; untagged, it is collected only once.
+    /// </summary>
+    private void Take(SceneObject pickup)
+    {
+        pickup.Tag = "Untagged";
+        Scene!.Destroy(pickup);
     }
 
     /// <summary>Off and on again, so the indicator's appearance starts over.</summary>
