@@ -31,16 +31,16 @@ public static class SoundFile
             if (content.Length == 0) continue;
 
             var eq = content.IndexOf('=');
-            if (eq < 0) throw new SoundFileException(file, line, $"expected 'key = value', found '{content}'");
+            if (eq < 0) throw new ContentException(file, line, $"expected 'key = value', found '{content}'");
             var key = content[..eq].Trim().ToLowerInvariant();
             var value = content[(eq + 1)..].Trim();
-            if (key.Length == 0) throw new SoundFileException(file, line, "a key is missing before '='");
-            if (seen.TryGetValue(key, out var first)) throw new SoundFileException(file, line, $"'{key}' is already set on line {first}");
-            if (value.Length == 0) throw new SoundFileException(file, line, $"'{key}' has no value");
+            if (key.Length == 0) throw new ContentException(file, line, "a key is missing before '='");
+            if (seen.TryGetValue(key, out var first)) throw new ContentException(file, line, $"'{key}' is already set on line {first}");
+            if (value.Length == 0) throw new ContentException(file, line, $"'{key}' has no value");
             seen[key] = line;
             Apply(p, key, value, file, line);
         }
-        if (!(p.Length > 0)) throw new SoundFileException(file, 0, "the sound has no length: attack + sustain + decay is 0");
+        if (!(p.Length > 0)) throw new ContentException(file, 0, "the sound has no length: attack + sustain + decay is 0");
         return p;
     }
 
@@ -49,11 +49,11 @@ public static class SoundFile
         switch (key)
         {
             case "wave":
-                p.Wave = ParseWave(value) ?? throw new SoundFileException(file, line, $"unknown wave '{value}' (square, saw, triangle, sine, noise)");
+                p.Wave = ParseWave(value) ?? throw new ContentException(file, line, $"unknown wave '{value}' (square, saw, triangle, sine, noise)");
                 return;
             case "seed":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-                    throw new SoundFileException(file, line, $"'seed': '{value}' is not a whole number 0..{int.MaxValue}");
+                    throw new ContentException(file, line, $"'seed': '{value}' is not a whole number 0..{int.MaxValue}");
                 p.Seed = seed;
                 return;
         }
@@ -61,13 +61,13 @@ public static class SoundFile
         {
             if (n.Key != key) continue;
             if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                throw new SoundFileException(file, line, $"'{key}': '{value}' is not a number");
+                throw new ContentException(file, line, $"'{key}': '{value}' is not a number");
             if (v < n.Min || v > n.Max)
-                throw new SoundFileException(file, line, $"'{key}' = {value} is out of range {Format(n.Min)}..{Format(n.Max)}");
+                throw new ContentException(file, line, $"'{key}' = {value} is out of range {Format(n.Min)}..{Format(n.Max)}");
             n.Set(p, v);
             return;
         }
-        throw new SoundFileException(file, line, $"unknown key '{key}' (known: {KnownKeys()})");
+        throw new ContentException(file, line, $"unknown key '{key}' (known: {KnownKeys()})");
     }
 
     private static SoundWave? ParseWave(string value)

@@ -11,7 +11,7 @@ public sealed class SoundLibrary
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Renders every definition of the folder; the first bad file throws a <see cref="SoundFileException"/>.</summary>
+    /// <summary>Renders every definition of the folder; the first bad file throws a <see cref="ContentException"/>.</summary>
     public static SoundLibrary Load(string directory)
     {
         if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"sound folder '{directory}' does not exist");

@@ -58,7 +58,7 @@ public class SoundFileTests
     [InlineData("attack = 0\nsustain = 0\ndecay = 0", 0, "the sound has no length")]
     public void A_bad_definition_names_the_file_the_line_and_the_problem(string text, int line, string problem)
     {
-        var e = Assert.Throws<SoundFileException>(() => SoundFile.Parse("bad.snd", text));
+        var e = Assert.Throws<ContentException>(() => SoundFile.Parse("bad.snd", text));
         Assert.Equal("bad.snd", e.File);
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
@@ -78,7 +78,7 @@ public class SoundFileTests
         Assert.Contains("have: beep", missing.Message);
 
         File.WriteAllText(Path.Combine(dir, "broken.snd"), "wave = sine\n\nvolume = loud\n");
-        var e = Assert.Throws<SoundFileException>(() => SoundLibrary.Load(dir));
+        var e = Assert.Throws<ContentException>(() => SoundLibrary.Load(dir));
         Assert.Equal("broken.snd:3: 'volume': 'loud' is not a number", e.Message);
     }
 }

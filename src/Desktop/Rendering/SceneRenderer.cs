@@ -1,0 +1,52 @@
+using System.Numerics;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Rendering;
+using Raylib_cs;
+
+namespace MazeAscent.Rendering;
+
+/// <summary>
+/// Draws one frame of a scene into a render target the size of the fitted view in real pixels:
+/// the camera's clear colour, the sprites, then the interface (images with fill, texts in the
+/// pixel font) over them.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly TextureCache textures = new();
+    private readonly GlyphCache glyphs = new();
+    private readonly SpriteDrawer sprites;
+    private readonly UiDrawer ui;
+
+    public SceneRenderer()
+    {
+        sprites = new SpriteDrawer(textures);
+        ui = new UiDrawer(textures, glyphs);
+    }
+
+    public int TextureCount => textures.Count;
+
+    public void Draw(Scene scene, RenderTexture2D target)
+    {
+        var screen = scene.Engine.Screen;
+        var pixelScale = new Vector2((float)target.Texture.Width / screen.Width, (float)target.Texture.Height / screen.Height);
+        var camera = scene.MainCamera;
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(camera != null ? Colors.ToRaylib(camera.Background with { A = 1f }) : Color.Black);
+        // Blend colour as usual but add alpha as coverage, so translucent sprites never punch
+        // holes in the target's alpha (the screenshot and the presented frame stay opaque).
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (camera != null) sprites.Draw(scene.Active<SpriteRenderer>(), camera, pixelScale);
+        ui.Draw(scene.Ui, pixelScale);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        glyphs.Dispose();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using MazeAscent.Platform.Rendering;
+using Raylib_cs;
+
+namespace MazeAscent.Rendering;
+
+/// <summary>
+/// Draws the scene's active sprite renderers through its camera into the current target, in
+/// drawing order: each sprite at its object's world position, rotation and lossy scale (a
+/// negative scale or a flip mirrors it about its pivot), tinted, z ignored.
+/// </summary>
+public sealed class SpriteDrawer(TextureCache textures)
+{
+    private readonly SpriteOrder order = new();
+
+    /// <param name="pixelScale">Target pixels per virtual-screen pixel, across and down.</param>
+    public void Draw(List<SpriteRenderer> renderers, Camera camera, Vector2 pixelScale)
+    {
+        var screen = camera.Engine.Screen;
+        var perUnit = new Vector2(screen.Width / camera.ViewWidth * pixelScale.X, screen.Height / camera.ViewHeight * pixelScale.Y);
+        foreach (var r in order.Sort(renderers))
+        {
+            var sprite = r.Sprite;
+            if (sprite == null || r.Color.A <= 0f) continue;
+            var t = r.Transform;
+            var scale = t.LossyScale;
+            var size = r.TiledSize ?? sprite.Size;
+            var w = MathF.Abs(size.X * scale.X) * perUnit.X;
+            var h = MathF.Abs(size.Y * scale.Y) * perUnit.Y;
+            if (w < 0.01f || h < 0.01f) continue;
+
+            var at = camera.WorldToScreen(t.Position2) * pixelScale;
+            var flipX = (scale.X < 0f) != r.FlipX;
+            var flipY = (scale.Y < 0f) != r.FlipY;
+            var srcW = r.TiledSize is { } tiledW ? tiledW.X * sprite.PixelsPerUnit : sprite.Width;
+            var srcH = r.TiledSize is { } tiledH ? tiledH.Y * sprite.PixelsPerUnit : sprite.Height;
+            // A tiled sprite takes its pattern from the world grid, so neighbouring walls line up.
+            var srcX = 0f;
+            var srcY = 0f;
+            if (r.TiledSize is { } tiled)
+            {
+                var p = t.Position2;
+                srcX = (p.X - sprite.Pivot.X * tiled.X) * sprite.PixelsPerUnit;
+                srcY = -(p.Y + (1f - sprite.Pivot.Y) * tiled.Y) * sprite.PixelsPerUnit;
+            }
+            var source = new Rectangle(srcX, srcY, flipX ? -srcW : srcW, flipY ? -srcH : srcH);
+            // The pivot is measured from the bottom-left; the target's y runs down. A mirrored
+            // sprite keeps its pivot on the object, so the pivot mirrors with it.
+            var pivot = sprite.Pivot;
+            var origin = new Vector2((flipX ? 1f - pivot.X : pivot.X) * w, (flipY ? pivot.Y : 1f - pivot.Y) * h);
+            // World rotation is counter-clockwise with y up; on the y-down target that reads as clockwise negative.
+            Raylib.DrawTexturePro(textures.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -t.Rotation, Colors.ToRaylib(r.Color));
+        }
+    }
+}

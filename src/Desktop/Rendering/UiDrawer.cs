@@ -1,0 +1,93 @@
+using System.Numerics;
+using MazeAscent.Platform.Ui;
+using Raylib_cs;
+
+namespace MazeAscent.Rendering;
+
+/// <summary>
+/// Draws the interface over the world, in the interface's own draw order: images (a sprite or a
+/// solid colour, with horizontal, vertical or radial fill) and texts in the pixel font.
+/// </summary>
+public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
+{
+    private readonly Vector2[] fan = new Vector2[7];
+
+    /// <param name="pixelScale">Target pixels per virtual-screen pixel, across and down.</param>
+    public void Draw(UiSystem ui, Vector2 pixelScale)
+    {
+        foreach (var g in ui.DrawList)
+        {
+            if (!g.IsVisible) continue;
+            switch (g)
+            {
+                case UiImage image: DrawImage(image, pixelScale); break;
+                case UiText text: DrawText(text, pixelScale); break;
+            }
+        }
+    }
+
+    private void DrawText(UiText text, Vector2 pixelScale)
+    {
+        foreach (ref readonly var glyph in text.Glyphs)
+        {
+            var sg = text.GetScreenGlyph(glyph);
+            if (sg.Color.A <= 0f) continue;
+            var tex = glyphs.Get(sg.Glyph);
+            var at = sg.Position * pixelScale;
+            var size = new Vector2(sg.Glyph.Width, sg.Glyph.Height) * sg.PixelSize * pixelScale;
+            // Snap to whole target pixels so every font pixel stays the same width.
+            var dest = new Rectangle(MathF.Round(at.X), MathF.Round(at.Y), MathF.Round(size.X), MathF.Round(size.Y));
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, sg.Glyph.Width, sg.Glyph.Height), dest, Vector2.Zero, 0f, Colors.ToRaylib(sg.Color));
+        }
+    }
+
+    private void DrawImage(UiImage image, Vector2 pixelScale)
+    {
+        if (image.IsEmpty) return;
+        var b = image.Rect.ScreenBounds;
+        var x = b.X * pixelScale.X;
+        var y = b.Y * pixelScale.Y;
+        var w = b.Width * pixelScale.X;
+        var h = b.Height * pixelScale.Y;
+        var color = Colors.ToRaylib(image.DrawColor);
+        if (image.FillMethod == UiFillMethod.Radial360)
+        {
+            DrawRadial(image, x, y, w, h, color);
+            return;
+        }
+        // The fill's part of the unit square, y up; the target's y runs down.
+        var f = image.FillBounds;
+        var dest = new Rectangle(x + f.X * w, y + (1f - f.YMax) * h, f.Width * w, f.Height * h);
+        if (image.Sprite is { } sprite)
+        {
+            var src = new Rectangle(f.X * sprite.Width, (1f - f.YMax) * sprite.Height, f.Width * sprite.Width, f.Height * sprite.Height);
+            Raylib.DrawTexturePro(textures.Get(sprite), src, dest, Vector2.Zero, 0f, color);
+        }
+        else Raylib.DrawRectangleRec(dest, color);
+    }
+
+    private void DrawRadial(UiImage image, float x, float y, float w, float h, Color color)
+    {
+        var n = image.GetRadialFill(fan);
+        if (n < 3) return;
+        var tex = image.Sprite != null ? textures.Get(image.Sprite) : default;
+        Rlgl.SetTexture(image.Sprite != null ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < n - 1; i++)
+        {
+            // Counter-clockwise on screen: centre, the later point, the earlier one.
+            Vertex(fan[0], x, y, w, h);
+            Vertex(fan[i + 1], x, y, w, h);
+            Vertex(fan[i], x, y, w, h);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 unit, float x, float y, float w, float h)
+    {
+        Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
+        Rlgl.Vertex2f(x + unit.X * w, y + (1f - unit.Y) * h);
+    }
+}

@@ -1,0 +1,95 @@
+using MazeAscent.Cli;
+using MazeAscent.Game.Automation;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Systems;
+using MazeAscent.Window;
+
+namespace MazeAscent.Run;
+
+/// <summary>
+/// From a command line to an exit code: reads the options and the files they name, runs the game
+/// headless or in a window, and turns every way of failing into one clear line on the error
+/// writer and its own <see cref="ExitCode"/>.
+/// </summary>
+public static class Launcher
+{
+    public static ExitCode Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Scene> build)
+    {
+        try
+        {
+            var options = OptionsParser.Parse(args);
+            if (options.Help)
+            {
+                stdout.Write(OptionsParser.Help);
+                return ExitCode.Ok;
+            }
+            var script = options.InputFile is { } input ? LoadScript(input) : null;
+            Prepare(options);
+            var run = new GameRun(options, build, new Log(stderr), script);
+            if (!options.Headless) return WindowRun.Run(run, options, stderr);
+            Headless.Run(run);
+            return ExitCode.Ok;
+        }
+        catch (UsageError e)
+        {
+            return Fail(stderr, ExitCode.Usage, e.Message);
+        }
+        catch (ScriptError e)
+        {
+            return Fail(stderr, ExitCode.Script, e.Message);
+        }
+        catch (OutputError e)
+        {
+            return Fail(stderr, ExitCode.File, e.Message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            stderr.WriteLine($"MazeAscent: the game stopped on an error: {e}");
+            return ExitCode.Failure;
+        }
+    }
+
+    private static InputScript LoadScript(string path)
+    {
+        try
+        {
+            return InputScript.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OutputError($"could not read the input script '{path}': {e.Message}", e);
+        }
+    }
+
+    /// <summary>Fails before the run, not after it, when a file it must write has nowhere to go.</summary>
+    private static void Prepare(Options options)
+    {
+        if (options.DataDir is { } data)
+        {
+            try
+            {
+                Directory.CreateDirectory(data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new OutputError($"could not use the data folder '{data}': {e.Message}", e);
+            }
+        }
+        FolderMustExist(options.DumpFile, "--dump");
+        FolderMustExist(options.ScreenshotFile, "--screenshot");
+    }
+
+    private static void FolderMustExist(string? path, string flag)
+    {
+        if (path == null) return;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            throw new OutputError($"the folder for {flag} '{path}' does not exist");
+    }
+
+    private static ExitCode Fail(TextWriter stderr, ExitCode code, string message)
+    {
+        stderr.WriteLine($"MazeAscent: {message}");
+        return code;
+    }
+}
