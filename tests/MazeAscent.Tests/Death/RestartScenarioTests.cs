@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using MazeAscent.Game.Automation;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Audio;
@@ -51,6 +52,16 @@ public class RestartScenarioTests
         g.Host.RunFrames(g.Frames(0.6f));
         Assert.Contains("gameOver", g.Panels());
         Assert.Equal(1, MoveController.CountLoses);
+        using (var dump = JsonDocument.Parse(StateDump.CreateDefault().ToJson(g.Scene)))
+        {
+            var root = dump.RootElement;
+            Assert.Equal(1, root.GetProperty("CountLoses").GetInt32());
+            Assert.False(root.GetProperty("loading").GetBoolean());
+            Assert.Contains(root.GetProperty("panels").EnumerateArray(), p => p.GetString() == "gameOver");
+            var player = root.GetProperty("player");
+            Assert.True(player.GetProperty("GOSet").GetBoolean() && player.GetProperty("CanEnd").GetBoolean());
+            Assert.False(player.GetProperty("Revived").GetBoolean());
+        }
 
         var closing = g.UI();
         Assert.True(g.Scene.Ui.Press("CloseBtn"));
