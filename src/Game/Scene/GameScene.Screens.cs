@@ -27,12 +27,12 @@ public static partial class GameScene
         var ui = parts.UIAnim;
         var canvas = parts.CanvasRoot;
 
+        // Inside the main interface, so the red veil of a death lies under the continue screen and the HUD.
+        var veil = Overlay(s, parts.MainUI, "DeathVeil", Blood);
+        veil.AddComponent(new Animator { Controller = FadeController("DeathVeil", (0f, 0f), (0.12f, 0.4f), (0.6f, 0.22f)) });
         var cont = ContinueScreen(s, parts.MainUI);
         ui.MainAnim = parts.MainUI.AddComponent(new Animator { Controller = MainController() });
         ui.PanAnim = parts.UpPanel.AddComponent(new Animator { Controller = UpPanelController() });
-
-        var veil = Overlay(s, canvas, "DeathVeil", Blood);
-        veil.AddComponent(new Animator { Controller = FadeController("DeathVeil", (0f, 0f), (0.12f, 0.4f), (0.6f, 0.22f)) });
         var hide = new[]
         {
             Overlay(s, canvas, "PauseShade", Ink.WithAlpha(0.45f)),
