@@ -7,8 +7,6 @@ namespace MazeAscent.Game.Player;
 
 public sealed partial class MoveController
 {
-    /// <summary>After a death: the continue screen comes this long after the first contact.</summary>
-    public const float DeathAnimationSeconds = 1f;
     /// <summary>After a death with no tap and no revive the run ends by itself this long after it.</summary>
     public const float AutoEndSeconds = 10f;
 
