@@ -27,6 +27,10 @@ public sealed class BoxShape : Collider
         var center = origin + Rotate(Offset * scale, angle);
         var hx = MathF.Max(MathF.Abs(size.X * scale.X) * 0.5f, MinExtent);
         var hy = MathF.Max(MathF.Abs(size.Y * scale.Y) * 0.5f, MinExtent);
+        ShapeCenter = center;
+        ShapeAngle = angle;
+        ShapeExtents = new NVector2(hx, hy);
+        ShapeIsCircle = false;
         return new PolygonShape(PolygonTools.CreateRectangle(hx, hy, center.ToAether(), angle), 1f);
     }
 

@@ -27,6 +27,10 @@ public sealed class CircleShape : Collider
         var o = Offset * scale;
         var center = origin + new NVector2(o.X * c - o.Y * s, o.X * s + o.Y * c);
         var r = MathF.Max(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), MinRadius);
+        ShapeCenter = center;
+        ShapeAngle = 0f;
+        ShapeExtents = new NVector2(r, r);
+        ShapeIsCircle = true;
         return new AetherCircle(r, 1f) { Position = center.ToAether() };
     }
 }

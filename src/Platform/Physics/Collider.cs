@@ -37,6 +37,11 @@ public abstract class Collider : Component
     internal Vector2 Scale;
     internal Vector2 SyncedPosition;
     internal float SyncedRotation;
+    /// <summary>The built shape in its body's frame, for the trigger overlap test: centre, angle (radians), half extents or radius.</summary>
+    internal Vector2 ShapeCenter;
+    internal float ShapeAngle;
+    internal Vector2 ShapeExtents;
+    internal bool ShapeIsCircle;
 
     public bool IsTrigger
     {

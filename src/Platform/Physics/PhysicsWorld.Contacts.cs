@@ -31,25 +31,33 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct ContactPair(long Key, Collider A, Collider B, bool Trigger, long Since);
 
-    private bool LayersCollide(Fixture a, Fixture b) =>
-        a.Tag is not Collider ca || b.Tag is not Collider cb || scene.Engine.Layers.Collide(ca.Object.Layer, cb.Object.Layer);
+    /// <summary>
+    /// The library's contact filter: solid pairs whose layers collide. Trigger pairs never become
+    /// library contacts; <see cref="FindTriggerOverlaps"/> finds them.
+    /// </summary>
+    private bool MakesContact(Fixture a, Fixture b) =>
+        !a.IsSensor && !b.IsSensor
+        && (a.Tag is not Collider ca || b.Tag is not Collider cb || scene.Engine.Layers.Collide(ca.Object.Layer, cb.Object.Layer));
 
     // Called inside the library's step (or while it destroys contacts): record only, change nothing.
+    // Only solid pairs reach here: the contact filter keeps triggers out of the library's contacts.
     private bool OnBeginContact(Contact contact)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.Tag is Collider a && fb.Tag is Collider b)
         {
-            var e = new ContactEvent { A = a, B = b, Begin = true, Trigger = fa.IsSensor || fb.IsSensor };
-            if (!e.Trigger)
+            contact.GetWorldManifold(out var normal, out var points);
+            var e = new ContactEvent
             {
-                contact.GetWorldManifold(out var normal, out var points);
-                e.Normal = normal.ToNumerics();
-                if (contact.Manifold.PointCount > 0) e.Point = points[0].ToNumerics();
-                e.VelocityA = fa.Body.LinearVelocity.ToNumerics();
-                e.VelocityB = fb.Body.LinearVelocity.ToNumerics();
-            }
+                A = a,
+                B = b,
+                Begin = true,
+                Normal = normal.ToNumerics(),
+                VelocityA = fa.Body.LinearVelocity.ToNumerics(),
+                VelocityB = fb.Body.LinearVelocity.ToNumerics(),
+            };
+            if (contact.Manifold.PointCount > 0) e.Point = points[0].ToNumerics();
             events.Add(e);
         }
         // False would disable the contact and the library would then never report its end.

@@ -174,6 +174,8 @@ public sealed partial class PhysicsWorld
 
         if (c.ShapeDirty || c.Fixture == null)
         {
+            // A shape turning solid or trigger changes what kind of pair it is in.
+            if (c.Fixture != null && c.Fixture.IsSensor != c.IsTrigger) EndOverlaps(c, null);
             Detach(c);
             var shape = c.CreateShape(relPos, relRot * Angles.Deg2Rad, scale);
             c.Fixture = new Fixture(shape)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MazeAscent.Platform.Core;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace MazeAscent.Platform.Physics;
@@ -11,6 +12,11 @@ namespace MazeAscent.Platform.Physics;
 /// step, never inside the library's callbacks, so they may change anything. Two shapes touch only
 /// if their objects' layers collide in <see cref="Engine.Layers"/>, and at least one of them sits
 /// on a dynamic body (kinematic and static shapes never meet each other).
+/// Collision is discrete: the library's continuous pass allocates on every step, so it is off, and
+/// a body is stopped only if some step ends with it overlapping what it hits. A body and a wall
+/// each at least 0.5 thick hold at up to about 30 units/s at 1/60 s (the half-widths together, per
+/// step); anything faster can pass through. For the same reason bodies may sink in by up to one
+/// step's travel for a step before the solver pushes them back out.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -30,13 +36,16 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
+        // A process-wide switch of the library; every world here runs without it.
+        Settings.ContinuousPhysics = false;
         // Gravity is added per body (scaled) before each step, so the library's own stays zero.
         world = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
-        world.ContactManager.ContactFilter = LayersCollide;
+        world.ContactManager.ContactFilter = MakesContact;
         rayCallback = OnRayHit;
         pointCallback = OnPointQuery;
+        overlapCallback = OnOverlapCandidate;
         layersVersion = scene.Engine.Layers.Version;
     }
 
@@ -61,6 +70,7 @@ public sealed partial class PhysicsWorld : IDisposable
         BeforeStep(dt);
         w.Step(dt);
         AfterStep();
+        FindTriggerOverlaps();
         DispatchContacts();
     }
 
@@ -77,6 +87,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pending.Clear();
         events.Clear();
         pairs.Clear();
+        overlaps.Clear();
     }
 
     internal static BodyType ToBodyType(BodyKind kind) => kind switch
@@ -121,6 +132,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Capture();
         // Disabling destroys the body's contacts, which reports their ends.
         rb.Body.Enabled = false;
+        EndOverlaps(null, rb.Body);
         MarkSubtreePending(rb.Object);
     }
 
@@ -131,6 +143,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Body = null;
         if (world == null || body?.World == null) return;
         rb.Capture();
+        EndOverlaps(null, body);
         world.Remove(body);
     }
 
@@ -150,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Pending = false;
             pending.Remove(c);
         }
+        EndOverlaps(c, null);
         Detach(c);
     }
 

@@ -141,7 +141,11 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Continuous collision against every other body, not only static ones: fast movers don't pass through walls.</summary>
+    /// <summary>
+    /// Marks a fast mover for the library's continuous collision, which this world leaves off (it
+    /// allocates on every step; see <see cref="PhysicsWorld"/>). Bullet or not, a 0.5 body holds
+    /// against a 0.5 wall up to about 30 units/s at 1/60 s; faster ones can pass through.
+    /// </summary>
     public bool IsBullet
     {
         get => isBullet;
