@@ -21,4 +21,14 @@ public sealed class MusicManager : Behaviour
     public void Conf()
     {
     }
+
+    /// <summary>The sound of a closing button.</summary>
+    public void CloseButton()
+    {
+    }
+
+    /// <summary>A menu was left for a new scene: the menu mix ends.</summary>
+    public void inMenuEnd()
+    {
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.State;
+using MazeAscent.Game.Ui;
 using MazeAscent.Game.World;
 
 namespace MazeAscent.Game.Automation;
@@ -21,7 +22,10 @@ public static class GameDumpKeys
             .Add("camera", static (j, s) => With<CameraMove>(j, s, "Main Camera", WriteCamera))
             .Add("lvl", static (j, s) => With<RoadSpawner>(j, s, "RoadSpawner", static (j, r) => j.WriteNumberValue(r.lvl)))
             .Add("chunks", static (j, s) => With<RoadSpawner>(j, s, "RoadSpawner", static (j, r) => j.WriteNumberValue(r.CurrentBlocks.Count)))
-            .Add("tiles", static (j, s) => With<RoadSpawner>(j, s, "RoadSpawner", static (j, r) => j.WriteNumberValue(r.CurrentBG.Count)));
+            .Add("tiles", static (j, s) => With<RoadSpawner>(j, s, "RoadSpawner", static (j, r) => j.WriteNumberValue(r.CurrentBG.Count)))
+            .Add("CountLoses", static (j, s) => With<MoveController>(j, s, "Ninja", static (j, _) => j.WriteNumberValue(MoveController.CountLoses)))
+            .Add("panels", static (j, s) => With<UIAnimator>(j, s, "UI", WritePanels))
+            .Add("loading", static (j, s) => With<UIAnimator>(j, s, "UI", static (j, ui) => j.WriteBooleanValue(ui.LoadingCovers)));
     }
 
     private static void With<T>(Utf8JsonWriter j, Platform.Core.Scene s, string objectName, Action<Utf8JsonWriter, T> write) where T : class
@@ -57,7 +61,19 @@ public static class GameDumpKeys
         j.WriteBoolean("onLeftWall", n.OnLeftWall);
         j.WriteBoolean("onRightWall", n.OnRightWall);
         j.WriteBoolean("onDownWall", n.OnDownWall);
+        j.WriteBoolean("CanEnd", n.CanEnd);
+        j.WriteBoolean("GOSet", n.GOSet);
+        j.WriteBoolean("Revived", n.Revived);
         j.WriteEndObject();
+    }
+
+    private static void WritePanels(Utf8JsonWriter j, UIAnimator ui)
+    {
+        var shown = new List<string>();
+        ui.ShownScreens(shown);
+        j.WriteStartArray();
+        foreach (var name in shown) j.WriteStringValue(name);
+        j.WriteEndArray();
     }
 
     private static void WriteCamera(Utf8JsonWriter j, CameraMove c)

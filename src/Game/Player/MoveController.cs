@@ -66,9 +66,7 @@ public sealed partial class MoveController : Behaviour
 
     // Run end.
     public bool GameOver;
-#pragma warning disable CS0649, IDE0044 // set by the death routine
     private bool GameOverDel;
-#pragma warning restore CS0649, IDE0044
     public bool CanEnd;
     public bool GOSet;
     public bool Revived;

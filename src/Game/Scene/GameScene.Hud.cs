@@ -12,7 +12,7 @@ public static partial class GameScene
         SceneObject Canvas, SceneObject Main, SceneObject Up, SceneObject Tutor,
         UiText Score, UiText RunCoins, UiText RunBest,
         UiText Wallet, UiText Best, UiText Group,
-        UiText GameOverScore, UiText GameOverCoins, UiText PauseScore, UiText PauseCoins);
+        UiText PauseScore, UiText PauseCoins);
 
     private static readonly Color4 Gold = Color4.FromHex("#f2c14e");
     private static readonly Color4 Pale = Color4.FromHex("#e8e4f0");
@@ -45,11 +45,7 @@ public static partial class GameScene
 
         var tutor = Panel(s, canvas, "TutorObj");
 
-        // Filled in by later screens; the game manager already writes them.
-        var gameOver = Panel(s, canvas, "GameOverPanel");
-        gameOver.SetActive(false);
-        var goScore = Text(s, gameOver, "GameOverScoreTxt", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900, 130), 120, UiTextAlign.Center, Pale);
-        var goCoins = Text(s, gameOver, "GameOverMoneyTxt", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 90), 80, UiTextAlign.Center, Gold);
+        // The pause panel is filled in by the pause menu; the game manager already writes its texts.
         var pause = Panel(s, canvas, "PausePanel");
         pause.SetActive(false);
         var pScore = Text(s, pause, "PauseScore", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900, 130), 120, UiTextAlign.Center, Pale);
@@ -57,7 +53,7 @@ public static partial class GameScene
 
         uiAnim.MainGameUI = main;
         uiAnim.UpPanel = up;
-        return new Hud(canvas, main, up, tutor, score, coins, runBest, wallet, best, group, goScore, goCoins, pScore, pCoins);
+        return new Hud(canvas, main, up, tutor, score, coins, runBest, wallet, best, group, pScore, pCoins);
     }
 
     private static SceneObject Panel(Platform.Core.Scene s, SceneObject parent, string name)

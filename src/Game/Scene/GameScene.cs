@@ -54,8 +54,6 @@ public static partial class GameScene
         gm.BestScoreTxt = hud.Best;
         gm.LVLScoreTXT = hud.Group;
         gm.MoneyTxt = hud.Wallet;
-        gm.GameOverScoreTxt = hud.GameOverScore;
-        gm.GameOverMoneyTxt = hud.GameOverCoins;
         gm.PauseScore = hud.PauseScore;
         gm.PauseMoney = hud.PauseCoins;
         gm.TutorObj = hud.Tutor;

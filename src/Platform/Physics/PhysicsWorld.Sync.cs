@@ -178,6 +178,9 @@ public sealed partial class PhysicsWorld
             if (c.Fixture != null && c.Fixture.IsSensor != c.IsTrigger) EndOverlaps(c, null);
             Detach(c);
             var shape = c.CreateShape(relPos, relRot * Angles.Deg2Rad, scale);
+            // A trigger weighs nothing: it must not move its body's centre of mass (a spinning body
+            // whose centre jumps would be flung off).
+            if (c.IsTrigger) shape.Density = 0f;
             c.Fixture = new Fixture(shape)
             {
                 IsSensor = c.IsTrigger,

@@ -173,6 +173,8 @@ public sealed class RigidBody : Component
     public void AddImpulse(Vector2 impulse)
     {
         if (kind != BodyKind.Dynamic) return;
+        // A change of shapes or rotation lock since the last step has put the library's own mass back.
+        if (MassDirty) ApplyMass();
         if (Body != null) Body.ApplyLinearImpulse(impulse.ToAether());
         else velocity += impulse / mass;
     }
@@ -181,6 +183,7 @@ public sealed class RigidBody : Component
     public void AddAngularImpulse(float impulse)
     {
         if (kind != BodyKind.Dynamic || freezeRotation) return;
+        if (MassDirty) ApplyMass();
         Body?.ApplyAngularImpulse(impulse);
     }
 

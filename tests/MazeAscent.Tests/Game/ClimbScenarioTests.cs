@@ -1,3 +1,5 @@
+using MazeAscent.Platform.Physics;
+
 namespace MazeAscent.Tests.Game;
 
 public class ClimbScenarioTests
@@ -7,6 +9,9 @@ public class ClimbScenarioTests
     {
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(3));
         var bot = new ClimbBot(g);
+        // The climb is about the chunk stream: the camera's thorn row is made harmless, so a climber
+        // that gets stuck on a ledge is not killed by it before the column has been recycled.
+        g.Camera.thorn.Require<BoxShape>().Enabled = false;
         var first = g.Spawner.CurrentBlocks[0];
         var maxObjects = 0;
         for (var frame = 0; frame < 60 * 60; frame++)

@@ -52,6 +52,8 @@ public class GameManagerTests
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1, money: 10, best: best));
         g.GM.AddCoins(coins);
         g.Camera.GameStarted = true;
+        // The camera's thorn row stays down: climbing at 15 it would catch and kill the resting character.
+        g.Camera.thornone = true;
         g.Host.RunUntil(() => { g.Camera.speed = 15f; return g.GM.RunScore > score; }, 2000, "the score");
         g.Ninja.GameOver = true;
         g.Camera.GameOver = true;

@@ -1,0 +1,75 @@
+using MazeAscent.Platform.Animation;
+
+namespace MazeAscent.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>How far above its place the upper panel waits while it is out of the way (canvas units).</summary>
+    public const float UpPanelAway = 320f;
+
+    private static readonly string[] MenuTexts = { "MoneyTxt", "BestLabel", "BestScoreTxt", "LVLScoreTXT", "Hint" };
+
+    /// <summary>
+    /// The main interface: hidden under the loading screen, its intro on "StartAnim", leaving at the
+    /// run's start ("anim", then "animSec" for the in-run state), the after-death screen on "Continue"
+    /// then "ContinueEnd", and back to the in-run state with "animSec" once "ContinueEnd" is cleared.
+    /// </summary>
+    private static AnimController MainController() => new AnimControllerBuilder("MainGameUI")
+        .State("Menu", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, false)))
+        .State("Intro", c => MenuAlpha(c, (0f, 0f), (0.5f, 1f)).Active("ContinueScreen", (0f, false)))
+        .State("Leave", c => MenuAlpha(c, (0f, 1f), (0.3f, 0f)).Active("ContinueScreen", (0f, false)))
+        .State("InRun", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, false)))
+        .State("Continue", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, true))
+            .ImageAlpha("ContinueScreen", (0f, 0f), (0.25f, 0.55f))
+            .TextAlpha("ContinueScreen/EndHint", (0f, 0f)))
+        .State("AfterDeath", c => c.Loop().Active("ContinueScreen", (0f, true))
+            .ImageAlpha("ContinueScreen", (0f, 0.55f))
+            .TextAlpha("ContinueScreen/EndHint", (0f, 1f), (0.6f, 1f), (0.8f, 0.25f), (1.2f, 1f)))
+        .Go("Menu", "Intro", "StartAnim")
+        .Go("Menu", "Leave", "anim")
+        .Go("Intro", "Leave", "anim")
+        .Go("Leave", "InRun", "animSec")
+        .Go(AnimControllerBuilder.AnyState, "Continue", "Continue")
+        .Go("Continue", "AfterDeath", "ContinueEnd")
+        .Go("AfterDeath", "InRun", "animSec", "!ContinueEnd")
+        .Build();
+
+    private static AnimClipBuilder MenuAlpha(AnimClipBuilder c, params (float, float)[] keys)
+    {
+        foreach (var t in MenuTexts) c.TextAlpha(t, keys);
+        return c;
+    }
+
+    /// <summary>The upper panel: away above the screen, coming down at the run's start, out of the way for full-screen panels.</summary>
+    private static AnimController UpPanelController() => new AnimControllerBuilder("UpPanel")
+        .State("Away", c => c.AnchoredY("", (0f, UpPanelAway)))
+        .State("Enter", c => c.AnchoredY("", (0f, UpPanelAway), (0.4f, 0f)))
+        .State("InRun", c => c.AnchoredY("", (0f, 0f)))
+        .State("Out", c => c.AnchoredY("", (0f, UpPanelAway)))
+        .Flags("StartAnim")
+        .Go("Away", "Enter", "anim")
+        .Go(AnimControllerBuilder.AnyState, "Out", 0.22f, "GameOver")
+        .Go(AnimControllerBuilder.AnyState, "InRun", 0.25f, "animSec", "!GameOver")
+        .Build();
+
+    /// <summary>The game-over panel: its card rises from below over a darkening shade.</summary>
+    private static AnimController GameOverController() => new AnimControllerBuilder("GameOverPanel")
+        .State("Closed", c => c.ImageAlpha("GameOverShade", (0f, 0f)).AnchoredY("GameOverCard", (0f, -1500f)))
+        .State("Open", c => c.ImageAlpha("GameOverShade", (0f, 0f), (0.3f, 0.8f)).AnchoredY("GameOverCard", (0f, -1500f), (0.35f, 0f)))
+        .State("Closing", c => c.ImageAlpha("GameOverShade", (0f, 0.8f), (0.22f, 0f)).AnchoredY("GameOverCard", (0f, 0f), (0.22f, -1500f)))
+        .Go("Closed", "Open", "anim", "!animEnd")
+        .Go(AnimControllerBuilder.AnyState, "Closing", "animEnd")
+        .Build();
+
+    /// <summary>The loading screen: covering by default, opening on "anim", covering again on "animEnd" with "anim" clear.</summary>
+    private static AnimController LoadController() => new AnimControllerBuilder("LoadScreen")
+        .State("Cover", c => c.ImageAlpha("", (0f, 1f)).TextAlpha("LoadTitle", (0f, 1f)).TextAlpha("AdviceTxt", (0f, 1f)))
+        .State("Open", c => c.ImageAlpha("", (0f, 0f)).TextAlpha("LoadTitle", (0f, 0f)).TextAlpha("AdviceTxt", (0f, 0f)))
+        .Go("Cover", "Open", 0.35f, "anim")
+        .Go("Open", "Cover", 0.2f, "animEnd", "!anim")
+        .Build();
+
+    /// <summary>An overlay that plays its fade once each time it is switched on.</summary>
+    private static AnimController FadeController(string name, params (float, float)[] alpha) =>
+        new AnimControllerBuilder(name).State("Fade", c => c.ImageAlpha("", alpha)).Build();
+}
