@@ -25,7 +25,10 @@ public static class GameDumpKeys
             .Add("tiles", static (j, s) => With<RoadSpawner>(j, s, "RoadSpawner", static (j, r) => j.WriteNumberValue(r.CurrentBG.Count)))
             .Add("CountLoses", static (j, s) => With<MoveController>(j, s, "Ninja", static (j, _) => j.WriteNumberValue(MoveController.CountLoses)))
             .Add("panels", static (j, s) => With<UIAnimator>(j, s, "UI", WritePanels))
-            .Add("loading", static (j, s) => With<UIAnimator>(j, s, "UI", static (j, ui) => j.WriteBooleanValue(ui.LoadingCovers)));
+            .Add("loading", static (j, s) => With<UIAnimator>(j, s, "UI", static (j, ui) => j.WriteBooleanValue(ui.LoadingCovers)))
+            .Add("boosters", static (j, s) => With<MoveController>(j, s, "Ninja", WriteBoosters))
+            .Add("coins", static (j, s) => j.WriteNumberValue(CountTagged(s, CoinTags)))
+            .Add("pickups", static (j, s) => j.WriteNumberValue(CountTagged(s, PickupTags)));
     }
 
     private static void With<T>(Utf8JsonWriter j, Platform.Core.Scene s, string objectName, Action<Utf8JsonWriter, T> write) where T : class
@@ -33,6 +36,33 @@ public static class GameDumpKeys
         var c = s.Find(objectName)?.GetComponent<T>();
         if (c == null) j.WriteNullValue();
         else write(j, c);
+    }
+
+    private static readonly string[] CoinTags = { "coin" };
+    private static readonly string[] PickupTags = { "coin", "x2Coin", "x2Score", "Magnet", "Shield" };
+
+    /// <summary>Active objects in the chunk column carrying one of the tags.</summary>
+    private static int CountTagged(Platform.Core.Scene s, string[] tags)
+    {
+        var n = 0;
+        foreach (var o in s.Objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && Array.IndexOf(tags, o.Tag) >= 0) n++;
+        return n;
+    }
+
+    private static void WriteBoosters(Utf8JsonWriter j, MoveController n)
+    {
+        j.WriteStartObject();
+        j.WriteNumber("ScoreBoost", n.GM.ScoreBoost);
+        j.WriteNumber("iks", n.GM.iks);
+        j.WriteBoolean("isMagnet", n.isMagnet);
+        j.WriteBoolean("shield", n.shield);
+        j.WriteBoolean("shieldToTap", n.shieldToTap);
+        j.WriteNumber("place", n.place);
+        j.WriteNumber("x2ScrValue", n.x2ScrValue);
+        j.WriteNumber("x2conValue", n.x2conValue);
+        j.WriteNumber("MagnetValue", n.MagnetValue);
+        j.WriteEndObject();
     }
 
     private static void WriteSave(Utf8JsonWriter j, GameManager.Save sv)
