@@ -22,8 +22,8 @@ public class CameraTests
     {
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
         var cam = g.Camera;
-        // Keep the character out of the follow region's way: the test is about the camera's own ladder.
-        g.Ninja.Object.SetActive(false);
+        // Keep the character out of the regions: the test is about the camera's own ladder.
+        g.Ninja.Transform.Position = new Vector3(100f, 0f, 0f);
         cam.GameStarted = true;
         g.Host.RunSeconds(3.05f);
         Assert.Equal(0.55f, cam.savedSpeed);
@@ -40,7 +40,7 @@ public class CameraTests
     {
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
         var cam = g.Camera;
-        g.Ninja.Object.SetActive(false);
+        g.Ninja.Transform.Position = new Vector3(100f, 0f, 0f);
         cam.GameStarted = true;
         cam.pause = true;
         g.Host.RunSeconds(7f);
