@@ -4,7 +4,8 @@ using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Bench;
 
-/// <summary>Taps up and across toward the far wall whenever the character rests, as a player climbing would.</summary>
+/// <summary>Taps up and across toward the far wall whenever the character rests, as a player climbing
+/// would, and after a death ends the run and starts the next one.</summary>
 public sealed class ClimbDriver
 {
     private float side = 1f;
@@ -19,7 +20,15 @@ public sealed class ClimbDriver
             ninja = host.Scene.Find("Ninja")?.GetComponent<MoveController>();
         }
         var n = ninja;
-        if (n == null || n.GameOver || n.isJump || n.isTap || !n.TapsAccepted) return;
+        if (n == null) return;
+        if (n.GameOver)
+        {
+            // End the run as a player would: click once the continue screen is up, then close the panel.
+            if (n.GOSet) host.Scene.Ui.Press("CloseBtn");
+            else if (n.CanEnd && frame % 30 == 0) host.Tap(new Vector2(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height * 0.9f));
+            return;
+        }
+        if (n.isJump || n.isTap || !n.TapsAccepted) return;
         side = -side;
         var p = n.Transform.Position2;
         host.TapWorld(new Vector2(3f * side, p.Y + 4f + (frame % 7) * 0.3f));
