@@ -55,7 +55,7 @@ public static class HazardParts
 
     public static SceneObject Trap(SceneObject root, ChunkDefinition def, ChunkObject obj, ChunkBuilder.Style style)
     {
-        var o = Place(root, def, obj, "Trap", Rotation(def, obj));
+        var o = Place(root, def, obj, "Trap", TwoCells(def, obj));
         // The trap's block is part of the wall: the character lands on it, and that touch sets it off.
         o.Tag = "Wall";
         o.Layer = style.WallLayer;
@@ -82,7 +82,7 @@ public static class HazardParts
 
     public static SceneObject Jumper(SceneObject root, ChunkDefinition def, ChunkObject obj, ChunkBuilder.Style style)
     {
-        var rot = Rotation(def, obj);
+        var rot = TwoCells(def, obj);
         var angle = obj.Number("angle", 0f);
         var o = Place(root, def, obj, "Jumper", rot);
         o.Layer = style.HazardLayer;
@@ -177,6 +177,19 @@ public static class HazardParts
         var rot = obj.Number("rot", 0f);
         if (rot is not (0f or 90f or 180f or 270f))
             throw new ContentException(def.File, obj.Line, $"{obj.Kind} rot={rot}: use 0 (up), 90 (left), 180 (down) or 270 (right)");
+        return rot;
+    }
+
+    /// <summary>The <c>rot</c> of a two-cell part, which must lie exactly over two cells of one row (or column, when upright).</summary>
+    private static float TwoCells(ChunkDefinition def, ChunkObject obj)
+    {
+        var rot = Rotation(def, obj);
+        var flat = rot is 0f or 180f;
+        var (along, across) = flat ? (obj.Column, obj.Row) : (obj.Row, obj.Column);
+        if (along % 1f != 0.5f || across % 1f != 0f)
+            throw new ContentException(def.File, obj.Line, flat
+                ? $"{obj.Kind} at ({obj.Column}, {obj.Row}) covers two cells of a row: give a column between two cells (like 4.5) and a whole row"
+                : $"{obj.Kind} at ({obj.Column}, {obj.Row}) turned upright covers two cells of a column: give a whole column and a row between two cells (like 4.5)");
         return rot;
     }
 
