@@ -33,7 +33,7 @@ public static class HazardParts
     public const float DefaultTrapSpeed = 4f;
     public const float DefaultSawSpin = 120f;
     public const float DefaultSawRadius = 1.5f;
-    /// <summary>A saw's deadly circle against its picture: the teeth don't count.</summary>
+    /// <summary>A saw's deadly circle against its picture: a fifth in from the tips of its teeth.</summary>
     public const float SawTriggerShare = 0.8f;
 
     /// <summary>Gap between a slow zone and the "GravityEx" strips around it, and their thickness.</summary>
