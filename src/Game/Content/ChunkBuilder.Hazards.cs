@@ -37,6 +37,21 @@ public static partial class ChunkBuilder
         public AudioClip? Tramp;
     }
 
+    /// <summary>
+    /// The hazard kinds. Lengths are in cells; <c>rot</c> turns a mounted part so its up axis
+    /// points away from its wall (0 up, 90 left, 180 down, 270 right).
+    /// <list type="bullet">
+    /// <item><c>thorn</c> (from the cells ^ v &lt; &gt;): fixed thorns on the wall behind the cell.</item>
+    /// <item><c>trap rot= speed=</c>: a two-cell block in a wall or ledge whose spikes slide out
+    /// when touched; speed is progress per second (default 4).</item>
+    /// <item><c>jumper rot= angle= speed=</c>: a two-cell trampoline; angle is the heading it gives
+    /// the character, speed its flying speed.</item>
+    /// <item><c>laser id= rot= length= wait= next= on= off= then= short=</c>: see <see cref="HazardLasers"/>.</item>
+    /// <item><c>saw radius= spin=</c>: a disc of radius 1, 1.5 (default) or 2, spinning in degrees
+    /// per second, counter-clockwise positive (default 120).</item>
+    /// <item><c>slow width= height=</c>: a slow zone from its top-left cell.</item>
+    /// </list>
+    /// </summary>
     static partial void BuildHazard(SceneObject root, ChunkDefinition def, ChunkObject obj, Style style, ref bool handled)
     {
         switch (obj.Kind)
