@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
@@ -168,9 +169,20 @@ public sealed partial class Scene
     {
         scratch.Clear();
         o.GetComponentsInChildren(scratch);
-        // Hooks may add components; work on a copy of the list.
-        var copy = scratch.ToArray();
-        foreach (var c in copy) Refresh(c);
+        // Hooks may add components or switch other objects; work on a copy of the list, pooled so
+        // that switching objects on and off in steady play allocates nothing.
+        var n = scratch.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(n);
+        scratch.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++) Refresh(copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 
     /// <summary>Ends the build: every first-kind start-up, then every second-phase start-up.</summary>

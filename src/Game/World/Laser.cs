@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Numerics;
+using MazeAscent.Game.Content;
+using MazeAscent.Game.State;
+using MazeAscent.Platform.Audio;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Game.World;
+
+/// <summary>
+/// A timed switch for laser beams. One cycle: wait <see cref="Time"/>, switch <see cref="LasersOff"/>
+/// off, wait <see cref="Delay"/>, switch <see cref="LasersOn"/> on, hum if the camera is near, then
+/// ask the successor <see cref="LasersScr"/> for its cycle. Two lasers naming each other with mirrored
+/// sets make two beam sets alternate for as long as their chunk lives.
+/// </summary>
+public sealed class Laser : Behaviour
+{
+    /// <summary>The hum is heard only when the camera is closer than this, in the screen plane.</summary>
+    public const float HearingDistance = 5f;
+
+    public SceneObject[] LasersOn = Array.Empty<SceneObject>();
+    public SceneObject[] LasersOff = Array.Empty<SceneObject>();
+    public AudioSource Sound = null!;
+    public AudioSource ShortSound = null!;
+    public SceneObject Camera = null!;
+    public CameraMove cam = null!;
+    public Laser LasersScr = null!;
+    /// <summary>First wait of a cycle, seconds.</summary>
+    public new float Time;
+    /// <summary>Second wait of a cycle, seconds.</summary>
+    public float Delay;
+    public bool isStart;
+    /// <summary>A cycle request: the next frame starts a cycle and clears it.</summary>
+    public bool isYet;
+    public bool isShort;
+    public GameManager GM = null!;
+
+    // The cycles under way, by the wait they are in; one routine runs them all (see Timer).
+    private HazardDueTimes firstWait = new();
+    private HazardDueTimes secondWait = new();
+    private bool running;
+    private bool started;
+    /// <summary>A wait that is over at once: the routine resumes in every routine phase, also the one of the frame it began in.</summary>
+    private static readonly Wait EveryTick = Wait.Seconds(0f);
+
+    public override void Start()
+    {
+        GM = Scene!.Find("GameManager")!.Require<GameManager>();
+        Camera = Scene.Find("Main Camera")!;
+        cam = Camera.Require<CameraMove>();
+        started = true;
+        Run();
+        if (isStart) Timer();
+    }
+
+    public override void OnEnabled()
+    {
+        if (started) Run();
+    }
+
+    /// <summary>Deactivation ends routines, the cycles with them.</summary>
+    public override void OnDisabled()
+    {
+        firstWait.Clear();
+        secondWait.Clear();
+        running = false;
+    }
+
+    public override void Update()
+    {
+        if (!isYet) return;
+        Timer();
+        isYet = false;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        firstWait = new HazardDueTimes(8);
+        secondWait = new HazardDueTimes(8);
+        running = false;
+        started = false;
+    }
+
+    /// <summary>
+    /// Starts one cycle: its first wait begins now. Cycles may overlap; each runs as its own
+    /// routine would, but they are kept as due times worked off by one long routine, so an endless
+    /// chain of cycles allocates nothing.
+    /// </summary>
+    private void Timer() => firstWait.Add(base.Time.TimeAsDouble + Time);
+
+    private void Run()
+    {
+        if (running) return;
+        running = true;
+        StartRoutine(Cycles());
+    }
+
+    private IEnumerator Cycles()
+    {
+        while (true)
+        {
+            yield return EveryTick;
+            var now = base.Time.TimeAsDouble;
+            // A cycle in its second wait began before any still in its first: their order as routines.
+            while (secondWait.TakeDue(now)) FinishCycle();
+            while (firstWait.TakeDue(now))
+            {
+                foreach (var o in LasersOff) o.SetActive(false);
+                secondWait.Add(now + Delay);
+            }
+        }
+    }
+
+    private void FinishCycle()
+    {
+        foreach (var o in LasersOn) o.SetActive(true);
+        var d = Vector2.Distance(Transform.Position2, Camera.Transform.Position2);
+        if (d < HearingDistance && GM.EFON && !cam.pause)
+        {
+            if (isShort) ShortSound.Play();
+            else Sound.Play();
+        }
+        LasersScr.isYet = true;
+    }
+}

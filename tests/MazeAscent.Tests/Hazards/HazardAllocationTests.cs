@@ -1,0 +1,42 @@
+using System.Numerics;
+using MazeAscent.Game.World;
+
+namespace MazeAscent.Tests.Hazards;
+
+public class HazardAllocationTests
+{
+    /// <summary>A thorn trap starts a lowering on every frame of its slide-out, and linked lasers
+    /// cycle for ever; neither may cost an allocation per frame once the scene is warm.</summary>
+    [Fact]
+    public void A_slide_out_and_endless_laser_cycles_allocate_nothing()
+    {
+        var s = new HazardScene(
+            "trap 6.5 9 speed=4\n" +
+            "laser 2 3 id=a rot=270 length=12 wait=0.4 next=0.2 then=b\n" +
+            "laser 13 5 id=b rot=90 length=12 wait=0.4 next=0.2 then=a short=1");
+        s.Scene.Find("Main Camera")!.Transform.Position = new Vector3(0f, 2f, -10f);
+        var trap = s.Part<TriggerThorn>("Trap");
+        var face = trap.Transform.Position2 + new Vector2(0f, 0.54f);
+        var toucher = s.Body(face);
+        void Touch(double at)
+        {
+            s.RunTo(at);
+            toucher.Transform.Position = new Vector3(face, 0f);
+            s.Host.Step();
+            Assert.True(trap.IsTriggered);
+            // Away again before the thorn comes out: contacts of the physics library are its own business.
+            toucher.Transform.Position = new Vector3(face + new Vector2(0f, 6f), 0f);
+        }
+        Touch(0.1);
+        // Warm: one whole trap cycle and a dozen laser cycles, sounds included.
+        s.RunTo(3.0);
+        s.Host.Engine.Audio.Backend = null;
+        Touch(3.1);
+        s.RunTo(3.65);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.RunTo(6.5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(trap.IsTriggered);
+        Assert.Equal(0, allocated);
+    }
+}
