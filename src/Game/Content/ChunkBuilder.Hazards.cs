@@ -63,9 +63,6 @@ public static partial class ChunkBuilder
             case "slow": HazardParts.Slow(root, def, obj, style); break;
             // A chunk's lasers name each other, so the first one builds and links them all.
             case "laser": HazardLasers.BuildOnce(root, def, style); break;
-            // Spawn points carry nothing dangerous; accepting them lets chunks with spawn points
-            // build before anything places pickups on them.
-            case "spawn": break;
             default: return;
         }
         handled = true;
