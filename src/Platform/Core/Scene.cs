@@ -19,6 +19,8 @@ public sealed partial class Scene
     private readonly List<Behaviour> physicsSteppers = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<SceneObject> destroying = new();
+    private readonly List<Component> dying = new();
     private readonly Dictionary<Type, object> registry = new();
     private readonly List<Component> scratch = new();
     private long serial;
@@ -235,18 +237,23 @@ public sealed partial class Scene
     internal void FlushDestroys()
     {
         if (destroyQueue.Count == 0) return;
-        var batch = destroyQueue.ToArray();
+        // Hooks may queue more destroys meanwhile; those wait for the next frame.
+        destroying.Clear();
+        destroying.AddRange(destroyQueue);
         destroyQueue.Clear();
-        foreach (var root in batch)
+        for (var r = 0; r < destroying.Count; r++)
         {
+            var root = destroying[r];
             if (root.IsDestroyed) continue;
-            scratch.Clear();
-            root.GetComponentsInChildren(scratch);
+            dying.Clear();
+            root.GetComponentsInChildren(dying);
             MarkDestroyed(root);
-            foreach (var c in scratch.ToArray()) Refresh(c);
-            foreach (var c in scratch.ToArray()) Retire(c);
+            for (var i = 0; i < dying.Count; i++) Refresh(dying[i]);
+            for (var i = 0; i < dying.Count; i++) Retire(dying[i]);
             root.Transform.Parent?.DetachChild(root.Transform);
         }
+        destroying.Clear();
+        dying.Clear();
         objects.RemoveAll(static o => o.IsDestroyed);
         updaters.RemoveAll(static b => b.Object.IsDestroyed);
         physicsSteppers.RemoveAll(static b => b.Object.IsDestroyed);
