@@ -1,5 +1,6 @@
 using MazeAscent.Cli;
 using MazeAscent.Game.Automation;
+using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Systems;
 using MazeAscent.Window;
@@ -41,6 +42,11 @@ public static class Launcher
         catch (OutputError e)
         {
             return Fail(stderr, ExitCode.File, e.Message);
+        }
+        catch (ContentException e)
+        {
+            // A broken or missing content file: the player's save is untouched, so say which file.
+            return Fail(stderr, ExitCode.File, $"content can't be used: {e.Message}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

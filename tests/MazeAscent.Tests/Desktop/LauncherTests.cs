@@ -107,4 +107,15 @@ public class LauncherTests
         Assert.Equal(ExitCode.Failure, code);
         Assert.Contains("scene builder broke", stderr.ToString());
     }
+
+    [Fact]
+    public void A_broken_content_file_is_named_with_its_line_and_no_stack_trace()
+    {
+        var stderr = new StringWriter();
+        var code = Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", folder }, TextWriter.Null, stderr,
+            _ => throw new MazeAscent.Game.Content.ContentException("chunks/level1_a.chunk", 29, "unexpected 'rocket 1 1'"));
+        Assert.Equal(ExitCode.File, code);
+        var message = stderr.ToString().Trim();
+        Assert.Equal("MazeAscent: content can't be used: chunks/level1_a.chunk:29: unexpected 'rocket 1 1'", message);
+    }
 }
