@@ -87,12 +87,15 @@ public sealed partial class GameAssets
         return a;
     }
 
+    /// <summary>Level groups 1 to 5 (levels 1-2, 3-4, 5-6, 7-8, 9).</summary>
+    private const int GroupCount = 5;
+
     /// <summary>The plain sprite for "no group", then NAME_g1 to NAME_g5.</summary>
     private static Sprite[] GroupSprites(ContentLibrary lib, string name, Sprite plain)
     {
-        var sprites = new Sprite[LevelGroups.Count + 1];
+        var sprites = new Sprite[GroupCount + 1];
         sprites[0] = plain;
-        for (var g = 1; g <= LevelGroups.Count; g++) sprites[g] = lib.Sprite($"{name}_g{g}");
+        for (var g = 1; g <= GroupCount; g++) sprites[g] = lib.Sprite($"{name}_g{g}");
         return sprites;
     }
 

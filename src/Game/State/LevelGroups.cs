@@ -3,8 +3,6 @@ namespace MazeAscent.Game.State;
 /// <summary>Levels 1-2, 3-4, 5-6, 7-8 and 9 form groups 1 to 5; anything else has no group.</summary>
 public static class LevelGroups
 {
-    public const int Count = 5;
-
     /// <summary>The group of a level, or 0 when it has none.</summary>
     public static int Of(int level) => level switch
     {
