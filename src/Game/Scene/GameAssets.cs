@@ -1,4 +1,5 @@
 using MazeAscent.Game.Content;
+using MazeAscent.Game.State;
 using MazeAscent.Platform.Audio;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Rendering;
@@ -18,6 +19,10 @@ public sealed partial class GameAssets
     public SpriteFrames NinjaFly { get; private set; } = null!;
     public Sprite Wall { get; private set; } = null!;
     public Sprite Background { get; private set; } = null!;
+    /// <summary>Wall tiles by level group (0, no group: the tutorial's and the start chunk's own).</summary>
+    public Sprite[] GroupWalls { get; private set; } = Array.Empty<Sprite>();
+    /// <summary>Background tiles by level group, as <see cref="GroupWalls"/>.</summary>
+    public Sprite[] GroupBackgrounds { get; private set; } = Array.Empty<Sprite>();
     public SpriteFrames DustTakeoff { get; private set; } = null!;
     public SpriteFrames DustLand { get; private set; } = null!;
     public AudioClip Jump { get; private set; } = null!;
@@ -60,6 +65,8 @@ public sealed partial class GameAssets
             DustTakeoff = lib.Frames("dust_takeoff"),
             DustLand = lib.Frames("dust_land"),
         };
+        a.GroupWalls = GroupSprites(lib, "wall", a.Wall);
+        a.GroupBackgrounds = GroupSprites(lib, "background", a.Background);
         a.Jump = a.Sounds["Jump"];
         a.Land = a.Sounds["Land"];
         var style = new ChunkBuilder.Style { Wall = a.Wall, WallLayer = GameLayers.Level, ChunkLayer = GameLayers.IgnoreRaycast };
@@ -68,11 +75,28 @@ public sealed partial class GameAssets
         var levels = new IReadOnlyList<SceneObject>[ChunkLibrary.Levels + 1];
         levels[0] = Array.Empty<SceneObject>();
         for (var i = 1; i <= ChunkLibrary.Levels; i++)
+        {
+            // Each level group is built in its own stone; everything else about the style is shared.
+            style.Wall = a.GroupWalls[LevelGroups.Of(i)];
             levels[i] = a.Chunks.Level(i).Select(c => ChunkBuilder.Build(c, style)).ToArray();
+        }
+        style.Wall = a.Wall;
         a.LevelTemplates = levels;
         a.StartTemplate = ChunkBuilder.Build(a.Chunks.Start, style);
         a.TutorialTemplate = ChunkBuilder.Build(a.Chunks.Tutorial, style);
         return a;
+    }
+
+    /// <summary>Level groups 1 to 5 (levels 1-2, 3-4, 5-6, 7-8, 9).</summary>
+    private const int GroupCount = 5;
+
+    /// <summary>The plain sprite for "no group", then NAME_g1 to NAME_g5.</summary>
+    private static Sprite[] GroupSprites(ContentLibrary lib, string name, Sprite plain)
+    {
+        var sprites = new Sprite[GroupCount + 1];
+        sprites[0] = plain;
+        for (var g = 1; g <= GroupCount; g++) sprites[g] = lib.Sprite($"{name}_g{g}");
+        return sprites;
     }
 
     /// <summary>Hazard art and sounds; fills the chunk style's hazard fields.</summary>

@@ -80,6 +80,8 @@ public static partial class GameScene
         tile.AddComponent(new SpriteRenderer { Sprite = a.Background, TiledSize = new Vector2(ColumnWidth, TileHeight), Order = -100 });
         tile.AddComponent(new BoxShape { Size = new Vector2(ColumnWidth, TileHeight), IsTrigger = true }).Enabled = false;
         spawner.BackGround = tile;
+        spawner.GroupBackgrounds = a.GroupBackgrounds;
+        spawner.GroupWalls = a.GroupWalls;
 
         var start = s.Clone(a.StartTemplate, new Vector2(0f, ViewBottom), 0f);
         start.Name = "StartBlock";

@@ -2,6 +2,7 @@ using System.Numerics;
 using MazeAscent.Game.State;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
+using MazeAscent.Platform.Rendering;
 
 namespace MazeAscent.Game.World;
 
@@ -38,6 +39,10 @@ public sealed class RoadSpawner : Behaviour
     public Transform CameraTransf = null!;
     public List<SceneObject> CurrentBlocks = new();
     public List<SceneObject> CurrentBG = new();
+    /// <summary>Background and wall tiles by level group (index 0 for the tutorial level); the
+    /// background tiles and the start chunk take the look of the level shown. Empty keeps them as built.</summary>
+    public Sprite[] GroupBackgrounds = Array.Empty<Sprite>();
+    public Sprite[] GroupWalls = Array.Empty<Sprite>();
 
     private bool ChunkMode => GM.Edctn != 1 && lvl != 0;
 
@@ -46,6 +51,7 @@ public sealed class RoadSpawner : Behaviour
         lastLvl = lvl;
         BackYPos = BackGround.Transform.Position.Y;
         BackLenght = BackGround.Require<BoxShape>().Size.Y * MathF.Abs(BackGround.Transform.LossyScale.Y);
+        ApplyLook();
         for (var i = 0; i < BackCount; i++) BGSpawn();
         BuildColumn(StartBlock);
     }
@@ -57,6 +63,7 @@ public sealed class RoadSpawner : Behaviour
             Tutorial.SetActive(false);
             if (lastLvl != 0) ClearColumn();
             lastLvl = lvl;
+            ApplyLook();
             if (ChunkMode) BuildColumn(StartBlock);
         }
 
@@ -78,6 +85,24 @@ public sealed class RoadSpawner : Behaviour
         {
             BGSpawn();
             BGDestroy();
+        }
+    }
+
+    /// <summary>Dresses the background (template and live tiles) and the start chunk's walls in the shown level's group look.</summary>
+    private void ApplyLook()
+    {
+        var group = ChunkMode ? LevelGroups.Of(lvl) : 0;
+        if (group < GroupBackgrounds.Length)
+        {
+            var bg = GroupBackgrounds[group];
+            BackGround.Require<SpriteRenderer>().Sprite = bg;
+            for (var i = 0; i < CurrentBG.Count; i++) CurrentBG[i].Require<SpriteRenderer>().Sprite = bg;
+        }
+        if (group < GroupWalls.Length)
+        {
+            var children = StartBlock.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+                if (children[i].Object.Name == "Wall" && children[i].Object.GetComponent<SpriteRenderer>() is { } r) r.Sprite = GroupWalls[group];
         }
     }
 
