@@ -1,0 +1,191 @@
+using System.Numerics;
+using MazeAscent.Game.World;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Physics;
+
+namespace MazeAscent.Game.Content;
+
+public static partial class ChunkValidator
+{
+    /// <summary>How a flight ends.</summary>
+    public enum FlightEnd { Rest, Dead, Out }
+
+    /// <summary>
+    /// The character's rules of flight over a stretch of the chunk column, on the chunks' cell grid:
+    /// from a rest the character flies straight until one of its wall rays (0.43 up; 0.40 left,
+    /// right and down, world axes) sees a wall, and then rests 0.445 (its circle) off that wall.
+    /// Trampolines turn the flight. Fixed thorns and saws kill a flight that brushes them (the box,
+    /// up to 0.36 from the centre when turned) and forbid a rest whose circle touches them; so do
+    /// laser beams that are on, when <see cref="LiveBeams"/> is set. Beyond the sides is rock; above
+    /// and below the column goes on, but a flight that falls out of the bottom counts as dead.
+    /// Built once and refilled, so a player can reuse it as the column streams.
+    /// </summary>
+    public sealed class Geometry
+    {
+        public const float Cell = ChunkDefinition.CellSize;
+        public const float Rest = 0.445f, Side = 0.40f, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
+
+        private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
+        private readonly List<(Vector2 Centre, float Radius)> saws = new();
+        private readonly List<(Vector2 Min, Vector2 Max, Vector2 Heading)> jumpers = new();
+        private readonly List<(Vector2 Min, Vector2 Max)> beams = new();
+        private bool[] solid = Array.Empty<bool>();
+
+        /// <summary>Whether laser beams that are switched on count as deadly (a live column); a template's timing is left to the player.</summary>
+        public bool LiveBeams;
+
+        public float Left { get; private set; }
+        public float Bottom { get; private set; }
+        public int Rows { get; private set; }
+        public int Columns { get; private set; }
+        public float Width => Columns * Cell;
+        public float Top => Bottom + Rows * Cell;
+
+        /// <summary>Where the last deadly flight died, and what killed it.</summary>
+        public Vector2 KilledAt { get; private set; }
+        public string Killer { get; private set; } = "";
+
+        /// <summary>Starts over on an empty grid whose lower-left corner is (<paramref name="left"/>, <paramref name="bottom"/>).</summary>
+        public void Reset(float left, float bottom, int columns, int rows)
+        {
+            Left = left;
+            Bottom = bottom;
+            Columns = columns;
+            Rows = rows;
+            if (solid.Length < rows * columns) solid = new bool[rows * columns];
+            else Array.Clear(solid, 0, rows * columns);
+            thorns.Clear();
+            saws.Clear();
+            jumpers.Clear();
+            beams.Clear();
+        }
+
+        /// <summary>Adds a chunk (template or live clone) and everything below it, in world coordinates.</summary>
+        public void Add(SceneObject o)
+        {
+            if (!o.ActiveSelf) return;
+            foreach (var c in o.Components)
+            {
+                if (c is BoxShape { Enabled: true } b && !b.IsTrigger && o.CompareTag("Wall"))
+                    Fill(Bounds(o, b.Size, b.Offset));
+                else if (c is BoxShape { Enabled: true, IsTrigger: true } t && o.CompareTag("thorn"))
+                    thorns.Add(Bounds(o, t.Size, t.Offset));
+                else if (c is BoxShape { Enabled: true, IsTrigger: true } l && o.CompareTag("laser"))
+                    beams.Add(Bounds(o, l.Size, l.Offset));
+                else if (c is CircleShape { Enabled: true } s && o.CompareTag("pili"))
+                    saws.Add((o.Transform.Position2 + s.Offset, s.Radius));
+                else if (c is Jumper j && o.GetComponent<BoxShape>() is { } box)
+                {
+                    var (min, max) = Bounds(o, box.Size, box.Offset);
+                    jumpers.Add((min, max, Angles.Up(j.angle)));
+                }
+            }
+            foreach (var child in o.Transform.Children) Add(child.Object);
+        }
+
+        /// <summary>Flies from a rest along <paramref name="dir"/> (unit length) and says where it ends.</summary>
+        public FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 end)
+        {
+            var p = from;
+            var turns = 0;
+            for (var travelled = 0f; travelled < MaxFlight; travelled += Step)
+            {
+                p += dir * Step;
+                end = p;
+                if (p.Y > Top) return FlightEnd.Out;
+                if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
+                if (Deadly(p, FlightReach, out var killer)) return Died(p, killer);
+                foreach (var j in jumpers)
+                    if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8) dir = j.Heading;
+                if (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
+                    Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side))
+                {
+                    end = RestAt(p);
+                    return FlightEnd.Rest;
+                }
+            }
+            end = p;
+            return Died(p, "no wall within reach");
+        }
+
+        /// <summary>A rest whose circle touches nothing deadly and that is not inside rock.</summary>
+        public bool SafeRest(Vector2 p) => !Deadly(p, Rest, out _) && !Blocked(p);
+
+        /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>
+        public bool Blocked(Vector2 p)
+        {
+            var c = (int)MathF.Floor((p.X - Left) / Cell);
+            if (c < 0 || c >= Columns) return true;
+            var r = (int)MathF.Floor((p.Y - Bottom) / Cell);
+            return r >= 0 && r < Rows && solid[r * Columns + c];
+        }
+
+        /// <summary>The cell (column, row from the top) of a point, as chunk files count them.</summary>
+        public (int Column, int Row) CellOf(Vector2 p) =>
+            ((int)MathF.Floor((p.X - Left) / Cell), (int)MathF.Floor((Top - p.Y) / Cell));
+
+        private FlightEnd Died(Vector2 p, string killer)
+        {
+            KilledAt = p;
+            Killer = killer;
+            return FlightEnd.Dead;
+        }
+
+        /// <summary>The circle holds the character its radius off every wall it reaches.</summary>
+        private Vector2 RestAt(Vector2 p)
+        {
+            for (var k = 0; k < 2; k++)
+            {
+                if (Wall(p, new Vector2(-1, 0), Rest)) p.X = MathF.Floor((p.X - Left) / Cell) * Cell + Left + Rest;
+                if (Wall(p, new Vector2(1, 0), Rest)) p.X = MathF.Ceiling((p.X - Left) / Cell) * Cell + Left - Rest;
+                if (Wall(p, new Vector2(0, -1), Rest)) p.Y = MathF.Floor((p.Y - Bottom) / Cell) * Cell + Bottom + Rest;
+                if (Wall(p, new Vector2(0, 1), Rest)) p.Y = MathF.Ceiling((p.Y - Bottom) / Cell) * Cell + Bottom - Rest;
+            }
+            return p;
+        }
+
+        private bool Deadly(Vector2 p, float reach, out string killer)
+        {
+            foreach (var t in thorns)
+                if (Near(p, t.Min, t.Max, reach)) { killer = "thorns"; return true; }
+            foreach (var s in saws)
+                if (Vector2.Distance(p, s.Centre) < s.Radius + reach) { killer = "a saw"; return true; }
+            if (LiveBeams)
+                foreach (var b in beams)
+                    if (Near(p, b.Min, b.Max, reach)) { killer = "a laser beam"; return true; }
+            killer = "";
+            return false;
+        }
+
+        private static bool Near(Vector2 p, Vector2 min, Vector2 max, float reach) =>
+            Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max)) < reach * reach;
+
+        /// <summary>An axis ray shorter than a cell crosses at most its own cell and the next.</summary>
+        private bool Wall(Vector2 p, Vector2 dir, float reach) => Blocked(p) || Blocked(p + dir * reach);
+
+        /// <summary>World bounds of a box on an object turned by a right angle.</summary>
+        private static (Vector2 Min, Vector2 Max) Bounds(SceneObject o, Vector2 size, Vector2 offset)
+        {
+            var r = o.Transform.Rotation;
+            var centre = o.Transform.Position2 + Angles.Rotate(offset, r);
+            var half = (MathF.Abs(MathF.Sin(r * Angles.Deg2Rad)) > 0.5f ? new Vector2(size.Y, size.X) : size) / 2f;
+            return (centre - half, centre + half);
+        }
+
+        private void Fill((Vector2 Min, Vector2 Max) box)
+        {
+            // Only the cells whose centres the box covers; walls are whole cells.
+            var c0 = Math.Max(0, (int)MathF.Floor((box.Min.X - Left) / Cell));
+            var c1 = Math.Min(Columns - 1, (int)MathF.Ceiling((box.Max.X - Left) / Cell));
+            var r0 = Math.Max(0, (int)MathF.Floor((box.Min.Y - Bottom) / Cell));
+            var r1 = Math.Min(Rows - 1, (int)MathF.Ceiling((box.Max.Y - Bottom) / Cell));
+            for (var r = r0; r <= r1; r++)
+                for (var c = c0; c <= c1; c++)
+                {
+                    var x = Left + (c + 0.5f) * Cell;
+                    var y = Bottom + (r + 0.5f) * Cell;
+                    if (x > box.Min.X && x < box.Max.X && y > box.Min.Y && y < box.Max.Y) solid[r * Columns + c] = true;
+                }
+        }
+    }
+}
