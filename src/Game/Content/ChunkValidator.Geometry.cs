@@ -13,7 +13,8 @@ public static partial class ChunkValidator
     /// <summary>
     /// The character's rules of flight over a stretch of the chunk column, on the chunks' cell grid:
     /// from a rest the character flies straight until one of its wall rays (0.43 up; 0.40 left,
-    /// right and down, world axes) sees a wall, and then rests 0.445 (its circle) off that wall.
+    /// right and down, world axes) or its corner trigger meets a wall, and then rests 0.445 (its
+    /// circle) off that wall.
     /// Trampolines turn the flight. Fixed thorns and saws kill a flight that brushes them (the box,
     /// up to 0.36 from the centre when turned) and forbid a rest whose circle touches them; so do
     /// laser beams that are on, when <see cref="LiveBeams"/> is set. Beyond the sides is rock; above
@@ -24,6 +25,8 @@ public static partial class ChunkValidator
     {
         public const float Cell = ChunkDefinition.CellSize;
         public const float Rest = 0.445f, Side = 0.40f, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
+        /// <summary>The corner trigger: from this far ahead of the centre to that far, this wide either side.</summary>
+        public const float CornerBack = 0.1f, CornerReach = 0.28f, CornerHalfWidth = 0.26f;
 
         private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
         private readonly List<(Vector2 Centre, float Radius)> saws = new();
@@ -98,7 +101,7 @@ public static partial class ChunkValidator
                 foreach (var j in jumpers)
                     if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8) dir = j.Heading;
                 if (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
-                    Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side))
+                    Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir))
                 {
                     end = RestAt(p);
                     return FlightEnd.Rest;
@@ -159,6 +162,16 @@ public static partial class ChunkValidator
 
         private static bool Near(Vector2 p, Vector2 min, Vector2 max, float reach) =>
             Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max)) < reach * reach;
+
+        /// <summary>The corner trigger, a thin box across the heading just ahead of the character,
+        /// ends a flight that brushes a corner no axis ray sees; its ends and the middle of its front edge stand for it.</summary>
+        private bool Corner(Vector2 p, Vector2 dir)
+        {
+            var across = new Vector2(-dir.Y, dir.X) * CornerHalfWidth;
+            var front = p + dir * CornerReach;
+            var back = p + dir * CornerBack;
+            return Blocked(front) || Blocked(front + across) || Blocked(front - across) || Blocked(back + across) || Blocked(back - across);
+        }
 
         /// <summary>An axis ray shorter than a cell crosses at most its own cell and the next.</summary>
         private bool Wall(Vector2 p, Vector2 dir, float reach) => Blocked(p) || Blocked(p + dir * reach);
