@@ -67,8 +67,11 @@ public static partial class ChunkValidator
         public void Add(SceneObject o)
         {
             if (!o.ActiveSelf) return;
-            foreach (var c in o.Components)
+            // Index loops: a player refills this while the game runs, and interface enumerators allocate.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is BoxShape { Enabled: true } b && !b.IsTrigger && o.CompareTag("Wall"))
                     Fill(Bounds(o, b.Size, b.Offset));
                 else if (c is BoxShape { Enabled: true, IsTrigger: true } t && o.CompareTag("thorn"))
@@ -83,7 +86,8 @@ public static partial class ChunkValidator
                     jumpers.Add((min, max, Angles.Up(j.angle)));
                 }
             }
-            foreach (var child in o.Transform.Children) Add(child.Object);
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Add(children[i].Object);
         }
 
         /// <summary>Flies from a rest along <paramref name="dir"/> (unit length) and says where it ends.</summary>
@@ -111,8 +115,8 @@ public static partial class ChunkValidator
             return Died(p, "no wall within reach");
         }
 
-        /// <summary>A rest whose circle touches nothing deadly and that is not inside rock.</summary>
-        public bool SafeRest(Vector2 p) => !Deadly(p, Rest, out _) && !Blocked(p);
+        /// <summary>A rest whose circle, grown by <paramref name="margin"/>, touches nothing deadly, and that is not inside rock.</summary>
+        public bool SafeRest(Vector2 p, float margin = 0f) => !Deadly(p, Rest + margin, out _) && !Blocked(p);
 
         /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>
         public bool Blocked(Vector2 p)
