@@ -6,7 +6,8 @@ namespace MazeAscent.Tools.ChunkTool;
 /// <summary>
 /// Chunk tools for designers and CI:
 /// <c>validate [FILES...]</c> proves each chunk climbable and prints its fewest taps;
-/// <c>preview FILE OUT.png</c> draws a chunk; <c>sheet LEVEL OUT.png</c> draws all of a level's chunks.
+/// <c>preview FILE OUT.png</c> draws a chunk; <c>sheet LEVEL OUT.png</c> draws all of a level's chunks;
+/// <c>difficulty</c> lets the bot play every level and prints how high it climbs and how long it lives.
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,8 @@ public static class Program
           validate [FILES...]            prove chunks climbable (default: every chunk); exit 1 if any fails
           preview FILE OUT.png [SCALE]   draw one chunk with its art
           sheet LEVEL OUT.png [SCALE]    draw every chunk of a level (0 tutorial, 1-9) side by side
+          difficulty [RUNS] [SECONDS]    the bot plays each level RUNS times (seeds 1..RUNS), each run until its
+                                         first death or SECONDS of game time; prints median height and survival
         """;
 
     public static int Main(string[] args)
@@ -38,6 +41,7 @@ public static class Program
                 "validate" => Validate(content, rest),
                 "preview" when rest.Count is 2 or 3 => Pictures.Preview(content, rest[0], rest[1], Scale(rest, 2)),
                 "sheet" when rest.Count is 2 or 3 && int.TryParse(rest[0], out var level) => Pictures.Sheet(content, level, rest[1], Scale(rest, 2)),
+                "difficulty" when rest.Count <= 2 => Difficulty.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
                 _ => Fail($"bad command line: {string.Join(' ', list)}"),
             };
         }
@@ -69,6 +73,9 @@ public static class Program
 
     private static int Scale(List<string> rest, int index) =>
         rest.Count > index ? int.Parse(rest[index], CultureInfo.InvariantCulture) : 3;
+
+    private static int Int(List<string> rest, int index, int fallback) =>
+        rest.Count > index ? int.Parse(rest[index], CultureInfo.InvariantCulture) : fallback;
 
     private static int Fail(string why)
     {

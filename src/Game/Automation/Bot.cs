@@ -37,6 +37,8 @@ public sealed partial class Bot
     /// <summary>Highest point above the start of the run under way (or the last one).</summary>
     public float Height => bestY - startY;
     public int Taps { get; private set; }
+    /// <summary>Game time since the first tap of the run under way (or the last one).</summary>
+    public float Seconds { get; private set; }
 
     public void Drive(HeadlessHost host)
     {
@@ -44,13 +46,13 @@ public sealed partial class Bot
         if (scene != host.Scene) Attach(host.Scene);
         var n = ninja;
         if (n == null || spawner == null) return;
-        if (running) runFrames++;
+        if (running) Seconds = ++runFrames * host.FrameTime;
         bestY = MathF.Max(bestY, n.Transform.Position.Y);
         if (n.GameOver)
         {
             if (running && !recorded)
             {
-                Finished.Add(new RunResult(Height, runFrames * host.FrameTime));
+                Finished.Add(new RunResult(Height, Seconds));
                 recorded = true;
             }
             // End the run as a player would: click once the continue screen is up, then close the panel.
@@ -74,6 +76,7 @@ public sealed partial class Bot
         startY = bestY = ninja?.Transform.Position.Y ?? 0f;
         running = recorded = false;
         runFrames = 0;
+        Seconds = 0f;
         recent.Clear();
     }
 }
