@@ -22,6 +22,7 @@ public sealed partial class Bot
     private Platform.Core.Scene? scene;
     private MoveController? ninja;
     private RoadSpawner? spawner;
+    private CameraMove? camera;
     private int frame, runFrames;
     private float startY, bestY;
     private bool running, recorded;
@@ -46,6 +47,7 @@ public sealed partial class Bot
         if (scene != host.Scene) Attach(host.Scene);
         var n = ninja;
         if (n == null || spawner == null) return;
+        Watch(host.FrameTime);
         if (running) Seconds = ++runFrames * host.FrameTime;
         bestY = MathF.Max(bestY, n.Transform.Position.Y);
         if (n.GameOver)
@@ -62,7 +64,7 @@ public sealed partial class Bot
         }
         if (n.isJump || n.isTap || n.GameStarted || !n.TapsAccepted) return;
         var p = n.Transform.Position2;
-        var dir = Choose(p);
+        if (Choose(p) is not { } dir) return;
         host.TapWorld(p + dir * AimDistance);
         Taps++;
         running = true;
@@ -73,10 +75,13 @@ public sealed partial class Bot
         scene = s;
         ninja = s.Find("Ninja")?.GetComponent<MoveController>();
         spawner = s.Find("RoadSpawner")?.GetComponent<RoadSpawner>();
+        camera = s.Find("Main Camera")?.GetComponent<CameraMove>();
         startY = bestY = ninja?.Transform.Position.Y ?? 0f;
         running = recorded = false;
         runFrames = 0;
         Seconds = 0f;
         recent.Clear();
+        watches.Clear();
+        watchedTop = null;
     }
 }

@@ -16,8 +16,9 @@ public static partial class ChunkValidator
     /// right and down, world axes) or its corner trigger meets a wall, and then rests 0.445 (its
     /// circle) off that wall.
     /// Trampolines turn the flight. Fixed thorns and saws kill a flight that brushes them (the box,
-    /// up to 0.36 from the centre when turned) and forbid a rest whose circle touches them; so do
-    /// laser beams that are on, when <see cref="LiveBeams"/> is set. Beyond the sides is rock; above
+    /// up to 0.36 from the centre when turned) and forbid a rest whose circle touches them. Laser
+    /// beams are timing: a chunk's are left out, and a player watching them adds each with how far
+    /// a flight may go before it may be on (<see cref="AddBeam"/>). Beyond the sides is rock; above
     /// and below the column goes on, but a flight that falls out of the bottom counts as dead.
     /// Built once and refilled, so a player can reuse it as the column streams.
     /// </summary>
@@ -31,11 +32,10 @@ public static partial class ChunkValidator
         private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
         private readonly List<(Vector2 Centre, float Radius)> saws = new();
         private readonly List<(Vector2 Min, Vector2 Max, Vector2 Heading)> jumpers = new();
-        private readonly List<(Vector2 Min, Vector2 Max)> beams = new();
+        private readonly List<(Vector2 Min, Vector2 Max, float SafeTravel)> beams = new();
         private bool[] solid = Array.Empty<bool>();
 
-        /// <summary>Whether laser beams that are switched on count as deadly (a live column); a template's timing is left to the player.</summary>
-        public bool LiveBeams;
+        public const string BeamKiller = "a laser beam";
 
         public float Left { get; private set; }
         public float Bottom { get; private set; }
@@ -76,8 +76,6 @@ public static partial class ChunkValidator
                     Fill(Bounds(o, b.Size, b.Offset));
                 else if (c is BoxShape { Enabled: true, IsTrigger: true } t && o.CompareTag("thorn"))
                     thorns.Add(Bounds(o, t.Size, t.Offset));
-                else if (c is BoxShape { Enabled: true, IsTrigger: true } l && o.CompareTag("laser"))
-                    beams.Add(Bounds(o, l.Size, l.Offset));
                 else if (c is CircleShape { Enabled: true } s && o.CompareTag("pili"))
                     saws.Add((o.Transform.Position2 + s.Offset, s.Radius));
                 else if (c is Jumper j && o.GetComponent<BoxShape>() is { } box)
@@ -88,6 +86,15 @@ public static partial class ChunkValidator
             }
             var children = o.Transform.Children;
             for (var i = 0; i < children.Count; i++) Add(children[i].Object);
+        }
+
+        /// <summary>A laser beam that kills a flight reaching it after <paramref name="safeTravel"/> units
+        /// of flight (negative: at once, it is on); the beam object may be switched off.</summary>
+        public void AddBeam(SceneObject beam, float safeTravel)
+        {
+            if (beam.GetComponent<BoxShape>() is not { } box) return;
+            var (min, max) = Bounds(beam, box.Size, box.Offset);
+            beams.Add((min, max, safeTravel));
         }
 
         /// <summary>Flies from a rest along <paramref name="dir"/> (unit length) and says where it ends.</summary>
@@ -101,7 +108,7 @@ public static partial class ChunkValidator
                 end = p;
                 if (p.Y > Top) return FlightEnd.Out;
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
-                if (Deadly(p, FlightReach, out var killer)) return Died(p, killer);
+                if (Deadly(p, FlightReach, out var killer) || Beam(p, FlightReach, travelled, ref killer)) return Died(p, killer);
                 foreach (var j in jumpers)
                     if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8) dir = j.Heading;
                 if (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
@@ -116,7 +123,14 @@ public static partial class ChunkValidator
         }
 
         /// <summary>A rest whose circle, grown by <paramref name="margin"/>, touches nothing deadly, and that is not inside rock.</summary>
-        public bool SafeRest(Vector2 p, float margin = 0f) => !Deadly(p, Rest + margin, out _) && !Blocked(p);
+        public bool SafeRest(Vector2 p, float margin = 0f)
+        {
+            var killer = "";
+            return !Deadly(p, Rest + margin, out _) && !Beam(p, Rest + margin, float.MaxValue, ref killer) && !Blocked(p);
+        }
+
+        /// <summary>Whether a point is clear of the deadly shapes by <paramref name="reach"/>.</summary>
+        public bool Clear(Vector2 p, float reach) => !Deadly(p, reach, out _);
 
         /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>
         public bool Blocked(Vector2 p)
@@ -157,10 +171,14 @@ public static partial class ChunkValidator
                 if (Near(p, t.Min, t.Max, reach)) { killer = "thorns"; return true; }
             foreach (var s in saws)
                 if (Vector2.Distance(p, s.Centre) < s.Radius + reach) { killer = "a saw"; return true; }
-            if (LiveBeams)
-                foreach (var b in beams)
-                    if (Near(p, b.Min, b.Max, reach)) { killer = "a laser beam"; return true; }
             killer = "";
+            return false;
+        }
+
+        private bool Beam(Vector2 p, float reach, float travelled, ref string killer)
+        {
+            foreach (var b in beams)
+                if (travelled > b.SafeTravel && Near(p, b.Min, b.Max, reach)) { killer = BeamKiller; return true; }
             return false;
         }
 
