@@ -7,7 +7,8 @@ namespace MazeAscent.Tools.ChunkTool;
 /// Chunk tools for designers and CI:
 /// <c>validate [FILES...]</c> proves each chunk climbable and prints its fewest taps;
 /// <c>preview FILE OUT.png</c> draws a chunk; <c>sheet LEVEL OUT.png</c> draws all of a level's chunks;
-/// <c>difficulty</c> lets the bot play every level and prints how high it climbs and how long it lives.
+/// <c>difficulty</c> lets the bot play every level and prints how high it climbs and how long it lives;
+/// <c>soak</c> lets it play one level for hours of game time and prints what piles up.
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,8 @@ public static class Program
           sheet LEVEL OUT.png [SCALE]    draw every chunk of a level (0 tutorial, 1-9) side by side
           difficulty [RUNS] [SECONDS]    the bot plays each level RUNS times (seeds 1..RUNS), each run until its
                                          first death or SECONDS of game time; prints median height and survival
+          soak [LEVEL] [MINUTES]         the bot plays LEVEL (default 9) for MINUTES of game time (default 120),
+                                         dying and reloading; prints deaths, reloads, most objects and memory
         """;
 
     public static int Main(string[] args)
@@ -42,6 +45,7 @@ public static class Program
                 "preview" when rest.Count is 2 or 3 => Pictures.Preview(content, rest[0], rest[1], Scale(rest, 2)),
                 "sheet" when rest.Count is 2 or 3 && int.TryParse(rest[0], out var level) => Pictures.Sheet(content, level, rest[1], Scale(rest, 2)),
                 "difficulty" when rest.Count <= 2 => Difficulty.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
+                "soak" when rest.Count <= 2 => Soak.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
                 _ => Fail($"bad command line: {string.Join(' ', list)}"),
             };
         }
