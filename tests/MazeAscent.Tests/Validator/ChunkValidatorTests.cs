@@ -1,4 +1,5 @@
 using MazeAscent.Game.Content;
+using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Tests.Validator;
 
@@ -54,6 +55,17 @@ public class ChunkValidatorTests
         Assert.StartsWith($"{name}.chunk: FAIL", r.Message);
         Assert.Contains(blocker, r.Message);
         Assert.True(r.Highest < r.Height, r.Message);
+    }
+
+    /// <summary>The chunk every run starts on is not among the level chunks the content tests climb.</summary>
+    [Fact]
+    public void The_start_chunk_file_is_climbable()
+    {
+        var file = Path.Combine(ContentLibrary.DefaultRoot, ChunkLibrary.FolderName, "start" + ChunkLibrary.Extension);
+        var def = ChunkParser.Parse(file, File.ReadAllText(file));
+        // Spawn points need a coin to place; the validator never looks at it.
+        var r = ChunkValidator.Validate(def, ChunkBuilder.Build(def, new ChunkBuilder.Style { Coin = new SceneObject("Coin") }));
+        Assert.True(r.Climbable, r.Message);
     }
 
     private static ChunkValidator.Result CheckWithSaw(string name, string[] rows)
