@@ -12,6 +12,7 @@ public sealed partial class Bot
     /// <summary>Height a recently used rest gives up, per use.</summary>
     private const float RevisitCost = 1.5f;
     private const int Remembered = 8;
+    private const float ShortestHop = 0.6f;
     /// <summary>How close the rising thorn row may come before the bot stops waiting for a beam.</summary>
     private const float ThornRowRoom = 2.5f;
     /// <summary>A flight in play ends up to a frame's travel (0.25) from where the geometry puts it: keep that much further from anything deadly.</summary>
@@ -48,8 +49,8 @@ public sealed partial class Bot
                 continue;
             }
             if (end == ChunkValidator.FlightEnd.Rest && !SafeLanding(at, dir)) continue;
-            // A flight that ends where it began is no move at all.
-            if (end == ChunkValidator.FlightEnd.Rest && Vector2.DistanceSquared(at, p) < 0.04f) continue;
+            // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
+            if (end == ChunkValidator.FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
             var score = at.Y - RevisitCost * Visits(at);
             if (score > bestScore)
             {

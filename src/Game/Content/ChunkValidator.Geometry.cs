@@ -129,8 +129,12 @@ public static partial class ChunkValidator
             return !Deadly(p, Rest + margin, out _) && !Beam(p, Rest + margin, float.MaxValue, ref killer) && !Blocked(p);
         }
 
-        /// <summary>Whether a point is clear of the deadly shapes by <paramref name="reach"/>.</summary>
-        public bool Clear(Vector2 p, float reach) => !Deadly(p, reach, out _);
+        /// <summary>Whether a point is clear of the deadly shapes, beams included, by <paramref name="reach"/>.</summary>
+        public bool Clear(Vector2 p, float reach)
+        {
+            var killer = "";
+            return !Deadly(p, reach, out _) && !Beam(p, reach, float.MaxValue, ref killer);
+        }
 
         /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>
         public bool Blocked(Vector2 p)
