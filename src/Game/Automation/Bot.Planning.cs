@@ -17,6 +17,10 @@ public sealed partial class Bot
     private const float ThornRowRoom = 2.5f;
     /// <summary>A flight in play ends up to a frame's travel (0.25) from where the geometry puts it: keep that much further from anything deadly.</summary>
     private const float SafetyMargin = 0.3f;
+    /// <summary>A trampoline turns the character where its box meets the pad, not where the geometry turns it: the flight after it is less certain.</summary>
+    private const float BouncedMargin = 0.7f;
+    /// <summary>Height a flight by trampoline gives up against a plain one, for the same reason.</summary>
+    private const float BounceCost = 3f;
     /// <summary>How far a landing may slide on along the surface it met: two frames of flight.</summary>
     private const float Overshoot = 0.5f;
     /// <summary>The character presses a little into the surface before its circle pushes it out.</summary>
@@ -48,10 +52,10 @@ public sealed partial class Bot
                 if (geometry.Killer == ChunkValidator.Geometry.BeamKiller) beamBlocked = MathF.Max(beamBlocked, at.Y);
                 continue;
             }
-            if (end == ChunkValidator.FlightEnd.Rest && !SafeLanding(at, dir)) continue;
+            if (end == ChunkValidator.FlightEnd.Rest && !SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin)) continue;
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
             if (end == ChunkValidator.FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
-            var score = at.Y - RevisitCost * Visits(at);
+            var score = at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -72,8 +76,8 @@ public sealed partial class Bot
     private bool Pressed(Vector2 p) => camera != null && camera.thorn.Transform.Position.Y > p.Y - ThornRowRoom;
 
     /// <summary>A rest clear of everything deadly, also where the character may slide to along a wall or a floor before it stops.</summary>
-    private bool SafeLanding(Vector2 at, Vector2 dir) =>
-        geometry.SafeRest(at, SafetyMargin) &&
+    private bool SafeLanding(Vector2 at, Vector2 dir, float margin) =>
+        geometry.SafeRest(at, margin) &&
         geometry.Clear(at + new Vector2(0f, dir.Y * Overshoot), ChunkValidator.Geometry.Rest + SlideMargin) &&
         geometry.Clear(at + new Vector2(dir.X * Overshoot, 0f), ChunkValidator.Geometry.Rest + SlideMargin) &&
         // A corner stop may come a frame late, or not at all: the flight may carry straight on.

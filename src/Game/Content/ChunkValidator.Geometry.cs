@@ -47,6 +47,8 @@ public static partial class ChunkValidator
         /// <summary>Where the last deadly flight died, and what killed it.</summary>
         public Vector2 KilledAt { get; private set; }
         public string Killer { get; private set; } = "";
+        /// <summary>How many times trampolines turned the last flight.</summary>
+        public int Turns { get; private set; }
 
         /// <summary>Starts over on an empty grid whose lower-left corner is (<paramref name="left"/>, <paramref name="bottom"/>).</summary>
         public void Reset(float left, float bottom, int columns, int rows)
@@ -102,6 +104,7 @@ public static partial class ChunkValidator
         {
             var p = from;
             var turns = 0;
+            Turns = 0;
             for (var travelled = 0f; travelled < MaxFlight; travelled += Step)
             {
                 p += dir * Step;
@@ -111,6 +114,7 @@ public static partial class ChunkValidator
                 if (Deadly(p, FlightReach, out var killer) || Beam(p, FlightReach, travelled, ref killer)) return Died(p, killer);
                 foreach (var j in jumpers)
                     if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8) dir = j.Heading;
+                Turns = turns;
                 if (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
                     Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir))
                 {

@@ -26,7 +26,7 @@ public class BotSoakTests(ITestOutputHelper output)
         }
         var end = Settled();
         output.WriteLine($"{bot.Finished.Count} deaths, {g.Host.Host.ReloadCount} reloads, {bot.Taps} taps, at most {maxObjects} objects, memory {warm / 1024} KiB after a minute, {end / 1024} KiB at the end");
-        Assert.True(g.Host.Host.ReloadCount >= 5, $"only {g.Host.Host.ReloadCount} reloads");
+        Assert.True(g.Host.Host.ReloadCount >= 3, $"only {g.Host.Host.ReloadCount} reloads");
         // Every death ended its run by reload, bar perhaps the last one still on its way out.
         Assert.InRange(bot.Finished.Count, g.Host.Host.ReloadCount, g.Host.Host.ReloadCount + 1);
         Assert.InRange(maxObjects, 50, 800);
