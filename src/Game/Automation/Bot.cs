@@ -25,7 +25,8 @@ public sealed partial class Bot
     private CameraMove? camera;
     private int frame, runFrames;
     private float startY, bestY;
-    private bool running, recorded;
+    private bool running, recorded, waiting;
+    private const int LookEvery = 4;
 
     public Bot(int seed = 1, int fan = 90)
     {
@@ -64,7 +65,11 @@ public sealed partial class Bot
         }
         if (n.isJump || n.isTap || n.GameStarted || !n.TapsAccepted) return;
         var p = n.Transform.Position2;
-        if (Choose(p) is not { } dir) return;
+        // While it waits for a beam, the bot looks again every few frames rather than every frame.
+        if (waiting && frame % LookEvery != 0) return;
+        var choice = Choose(p);
+        waiting = choice == null;
+        if (choice is not { } dir) return;
         host.TapWorld(p + dir * AimDistance);
         Taps++;
         running = true;
@@ -77,7 +82,7 @@ public sealed partial class Bot
         spawner = s.Find("RoadSpawner")?.GetComponent<RoadSpawner>();
         camera = s.Find("Main Camera")?.GetComponent<CameraMove>();
         startY = bestY = ninja?.Transform.Position.Y ?? 0f;
-        running = recorded = false;
+        running = recorded = waiting = false;
         runFrames = 0;
         Seconds = 0f;
         recent.Clear();
