@@ -18,6 +18,7 @@ public static class Scenarios
         Climb(3, climbing: false),
         Climb(3),
         Climb(9),
+        BotScenario.On(9),
     };
 
     /// <summary>The real game scene on a level, with a climbing player.</summary>

@@ -38,9 +38,9 @@ public class ChunkContentTests
     public void The_chunk_can_be_climbed(string name)
     {
         var (def, template, _) = Find(name);
-        var climb = new ChunkClimb(def, template);
-        var (climbed, highest) = climb.Search();
-        Assert.True(climbed, $"{name}: no way out of the top; the highest safe rest is at {highest:0.00} of {def.Height} ({climb.Explored} rests tried)");
+        var result = ChunkValidator.Validate(def, template);
+        Assert.True(result.Climbable, result.Message);
+        Assert.InRange(result.FewestTaps, 1, 40);
     }
 
     /// <summary>Pictures and shapes stay inside the chunk; mounted parts stand in open cells with

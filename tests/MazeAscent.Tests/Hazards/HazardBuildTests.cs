@@ -102,7 +102,6 @@ public class HazardBuildTests
         var rows = Enumerable.Repeat("##............##", 4).Concat(middle.Select(r => "##" + r[2..14] + "##")).Concat(Enumerable.Repeat("##............##", 6)).ToArray();
         var text = "chunk test\ngrid\n" + string.Join("\n", rows) + "\nend\n" + (objects.Length > 0 ? $"objects\n{objects}\nend\n" : "");
         var def = ChunkParser.Parse("test.chunk", text);
-        var (climbed, _) = new ChunkClimb(def, ChunkBuilder.Build(def, HazardScene.Style())).Search();
-        Assert.Equal(climbable, climbed);
+        Assert.Equal(climbable, ChunkValidator.Validate(def, ChunkBuilder.Build(def, HazardScene.Style())).Climbable);
     }
 }

@@ -1,0 +1,128 @@
+using System.Numerics;
+using MazeAscent.Game.Content;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Physics;
+
+namespace MazeAscent.Game.Automation;
+
+public sealed partial class Bot
+{
+    /// <summary>How far along the chosen heading the tap lands: near enough to stay on the screen.</summary>
+    private const float AimDistance = 2.5f;
+    /// <summary>Height a recently used rest gives up, per use.</summary>
+    private const float RevisitCost = 1.5f;
+    private const int Remembered = 8;
+    private const float ShortestHop = 0.6f;
+    /// <summary>How close the rising thorn row may come before the bot stops waiting for a beam.</summary>
+    private const float ThornRowRoom = 2.5f;
+    /// <summary>A flight in play ends up to a frame's travel (0.25) from where the geometry puts it: keep that much further from anything deadly.</summary>
+    private const float SafetyMargin = 0.3f;
+    /// <summary>A trampoline turns the character where its box meets the pad, not where the geometry turns it: the flight after it is less certain.</summary>
+    private const float BouncedMargin = 0.7f;
+    /// <summary>Height a flight by trampoline gives up against a plain one, for the same reason.</summary>
+    private const float BounceCost = 3f;
+    /// <summary>How far a landing may slide on along the surface it met: two frames of flight.</summary>
+    private const float Overshoot = 0.5f;
+    /// <summary>The character presses a little into the surface before its circle pushes it out.</summary>
+    private const float SlideMargin = 0.15f;
+
+    private readonly ChunkValidator.Geometry geometry = new();
+    private readonly Queue<(int, int)> recent = new();
+
+    /// <summary>The last flight chosen: where it started and where the geometry says it ends.</summary>
+    public (Vector2 From, Vector2 To) Planned { get; private set; }
+
+    /// <summary>The heading of the best flight from a rest at <paramref name="p"/>; null when every flight dies (wait and look again).</summary>
+    private Vector2? Choose(Vector2 p)
+    {
+        Refill();
+        var best = new Vector2(0f, 1f);
+        var bestScore = float.MinValue;
+        var bestY = float.MinValue;
+        var beamBlocked = float.MinValue;
+        // A random turn of the fan keeps ties from always breaking the same way.
+        var spin = (float)random.NextDouble() * MathF.Tau / fan;
+        for (var i = 0; i < fan; i++)
+        {
+            var a = spin + i * MathF.Tau / fan;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var end = geometry.Fly(p, dir, out var at);
+            if (end == ChunkValidator.FlightEnd.Dead)
+            {
+                if (geometry.Killer == ChunkValidator.Geometry.BeamKiller) beamBlocked = MathF.Max(beamBlocked, at.Y);
+                continue;
+            }
+            if (end == ChunkValidator.FlightEnd.Rest && !SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin)) continue;
+            // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
+            if (end == ChunkValidator.FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
+            var score = at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                bestY = at.Y;
+                best = dir;
+                Planned = (p, at);
+            }
+        }
+        if (bestScore == float.MinValue) return null;
+        // A beam in the way up is a matter of timing: wait for it to switch off rather than shuffle
+        // about below it, unless the rising thorn row leaves no time.
+        if (beamBlocked > bestY && bestY < p.Y + 1f && !Pressed(p)) return null;
+        Remember(p);
+        return best;
+    }
+
+    /// <summary>Whether the camera's thorn row is close below the character.</summary>
+    private bool Pressed(Vector2 p) => camera != null && camera.thorn.Transform.Position.Y > p.Y - ThornRowRoom;
+
+    /// <summary>A rest clear of everything deadly, also where the character may slide to along a wall or a floor before it stops.</summary>
+    private bool SafeLanding(Vector2 at, Vector2 dir, float margin) =>
+        geometry.SafeRest(at, margin) &&
+        geometry.Clear(at + new Vector2(0f, dir.Y * Overshoot), ChunkValidator.Geometry.Rest + SlideMargin) &&
+        geometry.Clear(at + new Vector2(dir.X * Overshoot, 0f), ChunkValidator.Geometry.Rest + SlideMargin) &&
+        // A corner stop may come a frame late, or not at all: the flight may carry straight on.
+        geometry.Clear(at + dir * Overshoot, ChunkValidator.Geometry.FlightReach);
+
+    /// <summary>The column's walls and hazards, rebuilt on every decision because beams switch and the column streams.</summary>
+    private void Refill()
+    {
+        var s = spawner!;
+        var start = s.StartBlock;
+        var bottom = start.Transform.Position.Y;
+        var top = bottom + HeightOf(start);
+        var width = WidthOf(start);
+        for (var i = 0; i < s.CurrentBlocks.Count; i++)
+        {
+            var b = s.CurrentBlocks[i];
+            bottom = MathF.Min(bottom, b.Transform.Position.Y);
+            top = MathF.Max(top, b.Transform.Position.Y + HeightOf(b));
+            width = MathF.Max(width, WidthOf(b));
+        }
+        var cell = ChunkDefinition.CellSize;
+        geometry.Reset(-width / 2f, bottom, (int)MathF.Round(width / cell), (int)MathF.Ceiling((top - bottom) / cell));
+        geometry.Add(start);
+        for (var i = 0; i < s.CurrentBlocks.Count; i++) geometry.Add(s.CurrentBlocks[i]);
+        AddBeams();
+    }
+
+    private static float HeightOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.Y ?? 0f;
+
+    private static float WidthOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.X ?? 0f;
+
+    private static (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X * 4), (int)MathF.Round(p.Y * 4));
+
+    private int Visits(Vector2 p)
+    {
+        var key = Key(p);
+        var n = 0;
+        foreach (var k in recent)
+            if (k == key) n++;
+        return n;
+    }
+
+    private void Remember(Vector2 p)
+    {
+        recent.Enqueue(Key(p));
+        while (recent.Count > Remembered) recent.Dequeue();
+    }
+}

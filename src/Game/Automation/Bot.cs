@@ -1,0 +1,92 @@
+using System.Numerics;
+using MazeAscent.Game.Player;
+using MazeAscent.Game.World;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Game.Automation;
+
+/// <summary>
+/// A headless player that chooses its taps from what it can see: whenever the character rests it
+/// flies, in the validator's geometry over the live chunk column, a fan of candidate flights and
+/// taps toward the one that ends on the highest safe rest (rests it has used lately count for
+/// less, so it does not shuttle between two). After a death it ends the run as a player would and
+/// plays the next one after the reload. Call <see cref="Drive"/> once per frame before stepping.
+/// </summary>
+public sealed partial class Bot
+{
+    /// <summary>One finished run: how high the character climbed above its start and how long it lived after the first tap.</summary>
+    public readonly record struct RunResult(float Height, float Seconds);
+
+    private readonly Random random;
+    private readonly int fan;
+    private Platform.Core.Scene? scene;
+    private MoveController? ninja;
+    private RoadSpawner? spawner;
+    private CameraMove? camera;
+    private int frame, runFrames;
+    private float startY, bestY;
+    private bool running, recorded, waiting;
+    private const int LookEvery = 4;
+
+    public Bot(int seed = 1, int fan = 90)
+    {
+        random = new Random(seed);
+        this.fan = fan;
+    }
+
+    /// <summary>Runs that ended in a death, in order.</summary>
+    public List<RunResult> Finished { get; } = new();
+    /// <summary>Highest point above the start of the run under way (or the last one).</summary>
+    public float Height => bestY - startY;
+    public int Taps { get; private set; }
+    /// <summary>Game time since the first tap of the run under way (or the last one).</summary>
+    public float Seconds { get; private set; }
+
+    public void Drive(HeadlessHost host)
+    {
+        frame++;
+        if (scene != host.Scene) Attach(host.Scene);
+        var n = ninja;
+        if (n == null || spawner == null) return;
+        Watch(host.FrameTime);
+        if (running) Seconds = ++runFrames * host.FrameTime;
+        bestY = MathF.Max(bestY, n.Transform.Position.Y);
+        if (n.GameOver)
+        {
+            if (running && !recorded)
+            {
+                Finished.Add(new RunResult(Height, Seconds));
+                recorded = true;
+            }
+            // End the run as a player would: click once the continue screen is up, then close the panel.
+            if (n.GOSet) host.Scene.Ui.Press("CloseBtn");
+            else if (n.CanEnd && frame % 30 == 0) host.Tap(new Vector2(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height * 0.9f));
+            return;
+        }
+        if (n.isJump || n.isTap || n.GameStarted || !n.TapsAccepted) return;
+        var p = n.Transform.Position2;
+        // While it waits for a beam, the bot looks again every few frames rather than every frame.
+        if (waiting && frame % LookEvery != 0) return;
+        var choice = Choose(p);
+        waiting = choice == null;
+        if (choice is not { } dir) return;
+        host.TapWorld(p + dir * AimDistance);
+        Taps++;
+        running = true;
+    }
+
+    private void Attach(Platform.Core.Scene s)
+    {
+        scene = s;
+        ninja = s.Find("Ninja")?.GetComponent<MoveController>();
+        spawner = s.Find("RoadSpawner")?.GetComponent<RoadSpawner>();
+        camera = s.Find("Main Camera")?.GetComponent<CameraMove>();
+        startY = bestY = ninja?.Transform.Position.Y ?? 0f;
+        running = recorded = waiting = false;
+        runFrames = 0;
+        Seconds = 0f;
+        recent.Clear();
+        watches.Clear();
+        watchedTop = null;
+    }
+}

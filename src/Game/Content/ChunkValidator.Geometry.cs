@@ -1,0 +1,234 @@
+using System.Numerics;
+using MazeAscent.Game.World;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Physics;
+
+namespace MazeAscent.Game.Content;
+
+public static partial class ChunkValidator
+{
+    /// <summary>How a flight ends.</summary>
+    public enum FlightEnd { Rest, Dead, Out }
+
+    /// <summary>
+    /// The character's rules of flight over a stretch of the chunk column, on the chunks' cell grid:
+    /// from a rest the character flies straight until one of its wall rays (0.43 up; 0.40 left,
+    /// right and down, world axes) or its corner trigger meets a wall, and then rests 0.445 (its
+    /// circle) off that wall.
+    /// Trampolines turn the flight. Fixed thorns and saws kill a flight that brushes them (the box,
+    /// up to 0.36 from the centre when turned) and forbid a rest whose circle touches them. Laser
+    /// beams are timing: a chunk's are left out, and a player watching them adds each with how far
+    /// a flight may go before it may be on (<see cref="AddBeam"/>). Beyond the sides is rock; above
+    /// and below the column goes on, but a flight that falls out of the bottom counts as dead.
+    /// Built once and refilled, so a player can reuse it as the column streams.
+    /// </summary>
+    public sealed class Geometry
+    {
+        public const float Cell = ChunkDefinition.CellSize;
+        public const float Rest = 0.445f, Side = 0.40f, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
+        /// <summary>The corner trigger: from this far ahead of the centre to that far, this wide either side.</summary>
+        public const float CornerBack = 0.1f, CornerReach = 0.28f, CornerHalfWidth = 0.26f;
+
+        private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
+        private readonly List<(Vector2 Centre, float Radius)> saws = new();
+        private readonly List<(Vector2 Min, Vector2 Max, Vector2 Heading)> jumpers = new();
+        private readonly List<(Vector2 Min, Vector2 Max, float SafeTravel)> beams = new();
+        private bool[] solid = Array.Empty<bool>();
+
+        public const string BeamKiller = "a laser beam";
+
+        public float Left { get; private set; }
+        public float Bottom { get; private set; }
+        public int Rows { get; private set; }
+        public int Columns { get; private set; }
+        public float Width => Columns * Cell;
+        public float Top => Bottom + Rows * Cell;
+
+        /// <summary>Where the last deadly flight died, and what killed it.</summary>
+        public Vector2 KilledAt { get; private set; }
+        public string Killer { get; private set; } = "";
+        /// <summary>How many times trampolines turned the last flight.</summary>
+        public int Turns { get; private set; }
+
+        /// <summary>Starts over on an empty grid whose lower-left corner is (<paramref name="left"/>, <paramref name="bottom"/>).</summary>
+        public void Reset(float left, float bottom, int columns, int rows)
+        {
+            Left = left;
+            Bottom = bottom;
+            Columns = columns;
+            Rows = rows;
+            if (solid.Length < rows * columns) solid = new bool[rows * columns];
+            else Array.Clear(solid, 0, rows * columns);
+            thorns.Clear();
+            saws.Clear();
+            jumpers.Clear();
+            beams.Clear();
+        }
+
+        /// <summary>Adds a chunk (template or live clone) and everything below it, in world coordinates.</summary>
+        public void Add(SceneObject o)
+        {
+            if (!o.ActiveSelf) return;
+            // Index loops: a player refills this while the game runs, and interface enumerators allocate.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is BoxShape { Enabled: true } b && !b.IsTrigger && o.CompareTag("Wall"))
+                    Fill(Bounds(o, b.Size, b.Offset));
+                else if (c is BoxShape { Enabled: true, IsTrigger: true } t && o.CompareTag("thorn"))
+                    thorns.Add(Bounds(o, t.Size, t.Offset));
+                else if (c is CircleShape { Enabled: true } s && o.CompareTag("pili"))
+                    saws.Add((o.Transform.Position2 + s.Offset, s.Radius));
+                else if (c is Jumper j && o.GetComponent<BoxShape>() is { } box)
+                {
+                    var (min, max) = Bounds(o, box.Size, box.Offset);
+                    jumpers.Add((min, max, Angles.Up(j.angle)));
+                }
+            }
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Add(children[i].Object);
+        }
+
+        /// <summary>A laser beam that kills a flight reaching it after <paramref name="safeTravel"/> units
+        /// of flight (negative: at once, it is on); the beam object may be switched off.</summary>
+        public void AddBeam(SceneObject beam, float safeTravel)
+        {
+            if (beam.GetComponent<BoxShape>() is not { } box) return;
+            var (min, max) = Bounds(beam, box.Size, box.Offset);
+            beams.Add((min, max, safeTravel));
+        }
+
+        /// <summary>Flies from a rest along <paramref name="dir"/> (unit length) and says where it ends.</summary>
+        public FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 end)
+        {
+            var p = from;
+            var turns = 0;
+            Turns = 0;
+            for (var travelled = 0f; travelled < MaxFlight; travelled += Step)
+            {
+                p += dir * Step;
+                end = p;
+                if (p.Y > Top) return FlightEnd.Out;
+                if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
+                if (Deadly(p, FlightReach, out var killer) || Beam(p, FlightReach, travelled, ref killer)) return Died(p, killer);
+                foreach (var j in jumpers)
+                    if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8) dir = j.Heading;
+                Turns = turns;
+                if (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
+                    Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir))
+                {
+                    end = RestAt(p);
+                    return FlightEnd.Rest;
+                }
+            }
+            end = p;
+            return Died(p, "no wall within reach");
+        }
+
+        /// <summary>A rest whose circle, grown by <paramref name="margin"/>, touches nothing deadly, and that is not inside rock.</summary>
+        public bool SafeRest(Vector2 p, float margin = 0f)
+        {
+            var killer = "";
+            return !Deadly(p, Rest + margin, out _) && !Beam(p, Rest + margin, float.MaxValue, ref killer) && !Blocked(p);
+        }
+
+        /// <summary>Whether a point is clear of the deadly shapes, beams included, by <paramref name="reach"/>.</summary>
+        public bool Clear(Vector2 p, float reach)
+        {
+            var killer = "";
+            return !Deadly(p, reach, out _) && !Beam(p, reach, float.MaxValue, ref killer);
+        }
+
+        /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>
+        public bool Blocked(Vector2 p)
+        {
+            var c = (int)MathF.Floor((p.X - Left) / Cell);
+            if (c < 0 || c >= Columns) return true;
+            var r = (int)MathF.Floor((p.Y - Bottom) / Cell);
+            return r >= 0 && r < Rows && solid[r * Columns + c];
+        }
+
+        /// <summary>The cell (column, row from the top) of a point, as chunk files count them.</summary>
+        public (int Column, int Row) CellOf(Vector2 p) =>
+            ((int)MathF.Floor((p.X - Left) / Cell), (int)MathF.Floor((Top - p.Y) / Cell));
+
+        private FlightEnd Died(Vector2 p, string killer)
+        {
+            KilledAt = p;
+            Killer = killer;
+            return FlightEnd.Dead;
+        }
+
+        /// <summary>The circle holds the character its radius off every wall it reaches.</summary>
+        private Vector2 RestAt(Vector2 p)
+        {
+            for (var k = 0; k < 2; k++)
+            {
+                if (Wall(p, new Vector2(-1, 0), Rest)) p.X = MathF.Floor((p.X - Left) / Cell) * Cell + Left + Rest;
+                if (Wall(p, new Vector2(1, 0), Rest)) p.X = MathF.Ceiling((p.X - Left) / Cell) * Cell + Left - Rest;
+                if (Wall(p, new Vector2(0, -1), Rest)) p.Y = MathF.Floor((p.Y - Bottom) / Cell) * Cell + Bottom + Rest;
+                if (Wall(p, new Vector2(0, 1), Rest)) p.Y = MathF.Ceiling((p.Y - Bottom) / Cell) * Cell + Bottom - Rest;
+            }
+            return p;
+        }
+
+        private bool Deadly(Vector2 p, float reach, out string killer)
+        {
+            foreach (var t in thorns)
+                if (Near(p, t.Min, t.Max, reach)) { killer = "thorns"; return true; }
+            foreach (var s in saws)
+                if (Vector2.Distance(p, s.Centre) < s.Radius + reach) { killer = "a saw"; return true; }
+            killer = "";
+            return false;
+        }
+
+        private bool Beam(Vector2 p, float reach, float travelled, ref string killer)
+        {
+            foreach (var b in beams)
+                if (travelled > b.SafeTravel && Near(p, b.Min, b.Max, reach)) { killer = BeamKiller; return true; }
+            return false;
+        }
+
+        private static bool Near(Vector2 p, Vector2 min, Vector2 max, float reach) =>
+            Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max)) < reach * reach;
+
+        /// <summary>The corner trigger, a thin box across the heading just ahead of the character,
+        /// ends a flight that brushes a corner no axis ray sees; its ends and the middle of its front edge stand for it.</summary>
+        private bool Corner(Vector2 p, Vector2 dir)
+        {
+            var across = new Vector2(-dir.Y, dir.X) * CornerHalfWidth;
+            var front = p + dir * CornerReach;
+            var back = p + dir * CornerBack;
+            return Blocked(front) || Blocked(front + across) || Blocked(front - across) || Blocked(back + across) || Blocked(back - across);
+        }
+
+        /// <summary>An axis ray shorter than a cell crosses at most its own cell and the next.</summary>
+        private bool Wall(Vector2 p, Vector2 dir, float reach) => Blocked(p) || Blocked(p + dir * reach);
+
+        /// <summary>World bounds of a box on an object turned by a right angle.</summary>
+        private static (Vector2 Min, Vector2 Max) Bounds(SceneObject o, Vector2 size, Vector2 offset)
+        {
+            var r = o.Transform.Rotation;
+            var centre = o.Transform.Position2 + Angles.Rotate(offset, r);
+            var half = (MathF.Abs(MathF.Sin(r * Angles.Deg2Rad)) > 0.5f ? new Vector2(size.Y, size.X) : size) / 2f;
+            return (centre - half, centre + half);
+        }
+
+        private void Fill((Vector2 Min, Vector2 Max) box)
+        {
+            // Only the cells whose centres the box covers; walls are whole cells.
+            var c0 = Math.Max(0, (int)MathF.Floor((box.Min.X - Left) / Cell));
+            var c1 = Math.Min(Columns - 1, (int)MathF.Ceiling((box.Max.X - Left) / Cell));
+            var r0 = Math.Max(0, (int)MathF.Floor((box.Min.Y - Bottom) / Cell));
+            var r1 = Math.Min(Rows - 1, (int)MathF.Ceiling((box.Max.Y - Bottom) / Cell));
+            for (var r = r0; r <= r1; r++)
+                for (var c = c0; c <= c1; c++)
+                {
+                    var x = Left + (c + 0.5f) * Cell;
+                    var y = Bottom + (r + 0.5f) * Cell;
+                    if (x > box.Min.X && x < box.Max.X && y > box.Min.Y && y < box.Max.Y) solid[r * Columns + c] = true;
+                }
+        }
+    }
+}

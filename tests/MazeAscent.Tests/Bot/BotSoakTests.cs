@@ -1,0 +1,43 @@
+using MazeAscent.Tests.Game;
+using Xunit.Abstractions;
+using GameBot = MazeAscent.Game.Automation.Bot;
+
+namespace MazeAscent.Tests.Bot;
+
+public class BotSoakTests(ITestOutputHelper output)
+{
+    /// <summary>Five minutes of game time on the hardest level: the bot dies, the scene reloads, again and again.
+    /// Nothing throws, the scene's object count stays bounded and managed memory ends where it started.</summary>
+    [Fact]
+    public void The_bot_plays_level_nine_through_many_deaths_and_reloads_with_bounded_objects_and_flat_memory()
+    {
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(9), seed: 11);
+        var bot = new GameBot(11);
+        const int minute = 60 * 60;
+        var maxObjects = 0;
+        long warm = 0;
+        for (var f = 0; f < 5 * minute; f++)
+        {
+            bot.Drive(g.Host);
+            g.Host.Step();
+            maxObjects = Math.Max(maxObjects, g.Scene.ActiveObjectCount);
+            // Measured after a minute, when every kind of object and pooled buffer has been made once.
+            if (f == minute) warm = Settled();
+        }
+        var end = Settled();
+        output.WriteLine($"{bot.Finished.Count} deaths, {g.Host.Host.ReloadCount} reloads, {bot.Taps} taps, at most {maxObjects} objects, memory {warm / 1024} KiB after a minute, {end / 1024} KiB at the end");
+        Assert.True(g.Host.Host.ReloadCount >= 3, $"only {g.Host.Host.ReloadCount} reloads");
+        // Every death ended its run by reload, bar perhaps the last one still on its way out.
+        Assert.InRange(bot.Finished.Count, g.Host.Host.ReloadCount, g.Host.Host.ReloadCount + 1);
+        Assert.InRange(maxObjects, 50, 800);
+        Assert.True(end < warm + 4 * 1024 * 1024, $"managed memory grew from {warm / 1024} KiB to {end / 1024} KiB");
+    }
+
+    private static long Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+}
