@@ -38,7 +38,7 @@ public static partial class GameScene
         var ninja = BuildNinja(s, assets, gm, cam, canvasButtons, ads, uiAnim, mm, music);
         BuildRegions(s, cam, ninja);
         var spawner = BuildWorld(s, assets, gm, cam);
-        var hud = BuildHud(s, uiAnim);
+        var hud = BuildHud(s, uiAnim, gm);
         var parts = new SceneParts(s, assets, gm, ninja, cam, spawner, uiAnim, canvasButtons, ads, mm, music, hud.Canvas, hud.Main, hud.Up);
 
         gm.MM = mm;
