@@ -25,7 +25,7 @@ public static partial class ChunkValidator
     public sealed class Geometry
     {
         public const float Cell = ChunkDefinition.CellSize;
-        public const float Rest = 0.445f, Side = 0.40f, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
+        public const float Rest = Scene.GameScene.CircleRadius, Side = Scene.GameScene.RayDistance, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
         /// <summary>The corner trigger: from this far ahead of the centre to that far, this wide either side.</summary>
         public const float CornerBack = 0.1f, CornerReach = 0.28f, CornerHalfWidth = 0.26f;
 
