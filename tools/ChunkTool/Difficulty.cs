@@ -4,44 +4,67 @@ using MazeAscent.Game.Scene;
 
 namespace MazeAscent.Tools.ChunkTool;
 
-/// <summary>The difficulty command: the bot plays every level with seeds 1 to N and the table shows what a level costs it.</summary>
+/// <summary>
+/// The difficulty command: the bot, playing as a practised person (<see cref="BotSkill.Player"/>),
+/// plays every level with seeds 1 to N and the table shows what a level costs it. Runs are
+/// independent games, so they play side by side on every core.
+/// </summary>
 public static class Difficulty
 {
-    public static int Run(ToolContent content, int runs, float seconds)
+    public static int Run(ToolContent content, int runs, float seconds, BotSkill skill)
     {
         GameAssets.ContentRoot = content.Root;
         var data = Path.Combine(Path.GetTempPath(), "mazeascent-difficulty-" + Environment.ProcessId);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runs} runs a level, each until the first death or {seconds:0} s of game time"));
-        Console.WriteLine("level  median height  median survival  deaths");
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"{runs} runs a level, each until the first death or {seconds:0} s of game time; aim error {skill.AimError:0.0}°, reaction {skill.Reaction:0.00} s"));
+        var heights = new float[9, runs];
+        var times = new float[9, runs];
+        var died = new bool[9, runs];
+        var causes = new string[9, runs];
         try
         {
-            for (var level = 1; level <= 9; level++)
+            Parallel.For(0, 9 * runs, i =>
             {
-                var heights = new float[runs];
-                var times = new float[runs];
-                var deaths = 0;
-                for (var seed = 1; seed <= runs; seed++)
-                {
-                    var (run, died) = BotTrial.PlayOneRun(level, seed, seconds, Path.Combine(data, $"l{level}s{seed}"));
-                    heights[seed - 1] = run.Height;
-                    times[seed - 1] = run.Seconds;
-                    if (died) deaths++;
-                }
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level,5}  {Median(heights),13:0.0}  {Median(times),13:0.0} s  {deaths,3}/{runs}"));
-            }
+                var (level, seed) = (i / runs + 1, i % runs + 1);
+                var (run, dead) = BotTrial.PlayOneRun(level, seed, seconds, Path.Combine(data, $"l{level}s{seed}"), skill);
+                heights[level - 1, seed - 1] = run.Height;
+                times[level - 1, seed - 1] = run.Seconds;
+                died[level - 1, seed - 1] = dead;
+                causes[level - 1, seed - 1] = dead ? run.Cause : "";
+            });
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
+        Console.WriteLine("level  median height  median survival  deaths  killed by");
+        for (var l = 0; l < 9; l++)
+        {
+            var deaths = 0;
+            var by = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            for (var s = 0; s < runs; s++)
+            {
+                if (!died[l, s]) continue;
+                deaths++;
+                by[causes[l, s]] = by.GetValueOrDefault(causes[l, s]) + 1;
+            }
+            var killers = string.Join(", ", by.Select(k => $"{k.Key} {k.Value}"));
+            Console.WriteLine(string.Create(inv, $"{l + 1,5}  {Median(Row(heights, l)),13:0.0}  {Median(Row(times, l)),13:0.0} s  {deaths,3}/{runs}  {killers}"));
+        }
         return 0;
+    }
+
+    private static float[] Row(float[,] table, int row)
+    {
+        var r = new float[table.GetLength(1)];
+        for (var i = 0; i < r.Length; i++) r[i] = table[row, i];
+        return r;
     }
 
     private static float Median(float[] values)
     {
-        var sorted = (float[])values.Clone();
-        Array.Sort(sorted);
-        var n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2f;
+        Array.Sort(values);
+        var n = values.Length;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2f;
     }
 }

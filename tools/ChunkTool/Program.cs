@@ -1,4 +1,5 @@
 using System.Globalization;
+using MazeAscent.Game.Automation;
 using MazeAscent.Game.Content;
 
 namespace MazeAscent.Tools.ChunkTool;
@@ -17,8 +18,11 @@ public static class Program
           validate [FILES...]            prove chunks climbable (default: every chunk); exit 1 if any fails
           preview FILE OUT.png [SCALE]   draw one chunk with its art
           sheet LEVEL OUT.png [SCALE]    draw every chunk of a level (0 tutorial, 1-9) side by side
-          difficulty [RUNS] [SECONDS]    the bot plays each level RUNS times (seeds 1..RUNS), each run until its
-                                         first death or SECONDS of game time; prints median height and survival
+          difficulty [RUNS] [SECONDS] [AIM] [REACTION]
+                                         the bot plays each level RUNS times (seeds 1..RUNS), each run until its
+                                         first death or SECONDS of game time; prints median height and survival.
+                                         It plays as a practised person: AIM degrees of tap error (default 2.5),
+                                         REACTION seconds from landing to the next tap (default 0.25)
           soak [LEVEL] [MINUTES]         the bot plays LEVEL (default 9) for MINUTES of game time (default 120),
                                          dying and reloading; prints deaths, reloads, most objects and memory
         """;
@@ -44,7 +48,8 @@ public static class Program
                 "validate" => Validate(content, rest),
                 "preview" when rest.Count is 2 or 3 => Pictures.Preview(content, rest[0], rest[1], Scale(rest, 2)),
                 "sheet" when rest.Count is 2 or 3 && int.TryParse(rest[0], out var level) => Pictures.Sheet(content, level, rest[1], Scale(rest, 2)),
-                "difficulty" when rest.Count <= 2 => Difficulty.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
+                "difficulty" when rest.Count <= 4 => Difficulty.Run(content, Int(rest, 0, 9), Int(rest, 1, 120),
+                    new BotSkill(Float(rest, 2, BotSkill.Player.AimError), Float(rest, 3, BotSkill.Player.Reaction))),
                 "soak" when rest.Count <= 2 => Soak.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
                 _ => Fail($"bad command line: {string.Join(' ', list)}"),
             };
@@ -80,6 +85,9 @@ public static class Program
 
     private static int Int(List<string> rest, int index, int fallback) =>
         rest.Count > index ? int.Parse(rest[index], CultureInfo.InvariantCulture) : fallback;
+
+    private static float Float(List<string> rest, int index, float fallback) =>
+        rest.Count > index ? float.Parse(rest[index], CultureInfo.InvariantCulture) : fallback;
 
     private static int Fail(string why)
     {

@@ -25,6 +25,12 @@ public sealed partial class Bot
     private const float Overshoot = 0.5f;
     /// <summary>The character presses a little into the surface before its circle pushes it out.</summary>
     private const float SlideMargin = 0.15f;
+    /// <summary>Height a flight that a stray tap could turn deadly gives up: more than any column is tall.</summary>
+    private const float RiskCost = 1000f;
+    /// <summary>Height a flight gives up that only a wide stray (two deviations, one tap in twenty) would turn deadly.</summary>
+    private const float CloseCallCost = 4f;
+    /// <summary>Height a flight that a stray tap would stop where it started gives up.</summary>
+    private const float StalledCost = 2f;
 
     private readonly ChunkValidator.Geometry geometry = new();
     private readonly Queue<(int, int)> recent = new();
@@ -55,7 +61,7 @@ public sealed partial class Bot
             if (end == ChunkValidator.FlightEnd.Rest && !SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin)) continue;
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
             if (end == ChunkValidator.FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
-            var score = at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f);
+            var score = Strayed(p, dir, at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f));
             if (score > bestScore)
             {
                 bestScore = score;
@@ -70,6 +76,35 @@ public sealed partial class Bot
         if (beamBlocked > bestY && bestY < p.Y + 1f && !Pressed(p)) return null;
         Remember(p);
         return best;
+    }
+
+    /// <summary>A player who knows their taps stray judges a flight by where a stray tap would take
+    /// it too: the headings one and two standard deviations either side. The flight is worth the
+    /// mean of the five outcomes. One that a stray of one deviation would end in a death is taken
+    /// only when nothing else is left, or when the thorn row is close; one that only a stray
+    /// of two would end in a death is a close call, taken when it gains enough. A stray that stops where it
+    /// started, as a flight along a ceiling does when it strays up, is worth less than staying put.</summary>
+    private float Strayed(Vector2 p, Vector2 dir, float planned)
+    {
+        if (skill.AimError <= 0f) return planned;
+        var sum = planned;
+        var risk = 0f;
+        // With the thorn row at its heels a player takes the chance a calm one would not.
+        var likely = Pressed(p) ? CloseCallCost : RiskCost;
+        for (var k = -2; k <= 2; k++)
+        {
+            if (k == 0) continue;
+            var end = geometry.Fly(p, Angles.Rotate(dir, k * skill.AimError), out var at);
+            if (end == ChunkValidator.FlightEnd.Dead || (end == ChunkValidator.FlightEnd.Rest && !geometry.SafeRest(at)))
+                risk = MathF.Max(risk, k is -1 or 1 ? likely : CloseCallCost);
+            sum += end switch
+            {
+                ChunkValidator.FlightEnd.Rest when Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop => p.Y - StalledCost,
+                ChunkValidator.FlightEnd.Rest => at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f),
+                _ => at.Y,
+            };
+        }
+        return sum / 5f - risk;
     }
 
     /// <summary>Whether the camera's thorn row is close below the character.</summary>
@@ -109,7 +144,8 @@ public sealed partial class Bot
 
     private static float WidthOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.X ?? 0f;
 
-    private static (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X * 4), (int)MathF.Round(p.Y * 4));
+    /// <summary>Rests count as the same by the cell they are in: where a flight really stops varies by a frame's travel.</summary>
+    private static (int, int) Key(Vector2 p) => ((int)MathF.Floor(p.X * 2), (int)MathF.Floor(p.Y * 2));
 
     private int Visits(Vector2 p)
     {

@@ -14,11 +14,13 @@ namespace MazeAscent.Game.Automation;
 /// </summary>
 public sealed partial class Bot
 {
-    /// <summary>One finished run: how high the character climbed above its start and how long it lived after the first tap.</summary>
-    public readonly record struct RunResult(float Height, float Seconds);
+    /// <summary>One finished run: how high the character climbed above its start, how long it lived after the first tap, and what killed it.</summary>
+    public readonly record struct RunResult(float Height, float Seconds, string Cause = "");
 
     private readonly Random random;
     private readonly int fan;
+    private readonly BotSkill skill;
+    private float restedFor;
     private Platform.Core.Scene? scene;
     private MoveController? ninja;
     private RoadSpawner? spawner;
@@ -28,10 +30,15 @@ public sealed partial class Bot
     private bool running, recorded, waiting;
     private const int LookEvery = 4;
 
-    public Bot(int seed = 1, int fan = 90)
+    public Bot(int seed = 1, int fan = 90) : this(seed, BotSkill.Perfect, fan)
+    {
+    }
+
+    public Bot(int seed, BotSkill skill, int fan = 90)
     {
         random = new Random(seed);
         this.fan = fan;
+        this.skill = skill;
     }
 
     /// <summary>Runs that ended in a death, in order.</summary>
@@ -39,6 +46,9 @@ public sealed partial class Bot
     /// <summary>Highest point above the start of the run under way (or the last one).</summary>
     public float Height => bestY - startY;
     public int Taps { get; private set; }
+    /// <summary>The heading of the last tap as the bot meant it, and as its hand made it.</summary>
+    public Vector2 Intended { get; private set; }
+    public Vector2 Tapped { get; private set; }
     /// <summary>Game time since the first tap of the run under way (or the last one).</summary>
     public float Seconds { get; private set; }
 
@@ -55,7 +65,7 @@ public sealed partial class Bot
         {
             if (running && !recorded)
             {
-                Finished.Add(new RunResult(Height, Seconds));
+                Finished.Add(new RunResult(Height, Seconds, CauseOfDeath(n.Transform.Position2)));
                 recorded = true;
             }
             // End the run as a player would: click once the continue screen is up, then close the panel.
@@ -63,13 +73,23 @@ public sealed partial class Bot
             else if (n.CanEnd && frame % 30 == 0) host.Tap(new Vector2(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height * 0.9f));
             return;
         }
-        if (n.isJump || n.isTap || n.GameStarted || !n.TapsAccepted) return;
+        if (n.isJump || n.isTap || n.GameStarted || !n.TapsAccepted)
+        {
+            restedFor = 0f;
+            return;
+        }
+        restedFor += host.FrameTime;
+        // The first tap of a run needs no landing to look at.
+        if (running && restedFor < skill.Reaction) return;
         var p = n.Transform.Position2;
         // While it waits for a beam, the bot looks again every few frames rather than every frame.
         if (waiting && frame % LookEvery != 0) return;
         var choice = Choose(p);
         waiting = choice == null;
         if (choice is not { } dir) return;
+        Intended = dir;
+        if (skill.AimError > 0f) dir = Angles.Rotate(dir, Gaussian() * skill.AimError);
+        Tapped = dir;
         host.TapWorld(p + dir * AimDistance);
         Taps++;
         running = true;
@@ -84,9 +104,17 @@ public sealed partial class Bot
         startY = bestY = ninja?.Transform.Position.Y ?? 0f;
         running = recorded = waiting = false;
         runFrames = 0;
-        Seconds = 0f;
+        Seconds = restedFor = 0f;
         recent.Clear();
         watches.Clear();
         watchedTop = null;
+    }
+
+    /// <summary>A standard normal number (Box-Muller).</summary>
+    private float Gaussian()
+    {
+        var u = 1.0 - random.NextDouble();
+        var v = random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
     }
 }

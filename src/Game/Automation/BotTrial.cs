@@ -23,10 +23,10 @@ public static class BotTrial
 
     /// <summary>Plays until the bot's first death or <paramref name="maxSeconds"/> of game time, whichever comes first;
     /// a run still going at the end is reported with the time it lived so far.</summary>
-    public static (Bot.RunResult Run, bool Died) PlayOneRun(int level, int seed, float maxSeconds, string dataFolder)
+    public static (Bot.RunResult Run, bool Died) PlayOneRun(int level, int seed, float maxSeconds, string dataFolder, BotSkill skill = default)
     {
         var host = Host(level, seed, dataFolder);
-        var bot = new Bot(seed);
+        var bot = new Bot(seed, skill);
         var frames = (int)(maxSeconds / host.FrameTime);
         for (var f = 0; f < frames && bot.Finished.Count == 0; f++)
         {
