@@ -127,8 +127,8 @@ public static partial class ChunkValidator
             if (window != null && takeOffs.Any(null))
             {
                 var (c, r) = g.CellOf(from.At);
-                return string.Format(inv, "the highest flight leaves the trap rest at cell ({0}, {1}) and needs {2} off within {3:0.0} s of landing there, and {4} never",
-                    c, r, Beams(takeOffs.Blockers(window), out var plural), HurryWindow, plural ? "they are" : "it is");
+                return string.Format(inv, "the highest flight leaves the trap rest at cell ({0}, {1}) and needs {2} off within {3:0.0} s of landing there, and {4}",
+                    c, r, Beams(takeOffs.Blockers(window), out var plural), HurryWindow, plural ? "they never are" : "it never is");
             }
             return string.Format(inv, "the highest flight needs {0} off, and {1} long enough", Beams(takeOffs.Blockers(null), out var many), many ? "they are never" : "it never is");
         }
