@@ -8,9 +8,9 @@ namespace MazeAscent.Game.Content;
 /// When each laser beam of a chunk is on, frame by frame, from the chunk's template: a small model
 /// of its <see cref="Laser"/> switches, run from the beams' first states without a scene. It keeps
 /// the game's frame order: a chain's starts begin their first wait on the first frame, a wait is
-/// over on the first frame whose time has reached it, a cycle switches its beams on before later
-/// ones of the same switch switch theirs off, and a successor begins its cycle on the frame after
-/// the hand-over. A beam no switch ever touches stays as it was built.
+/// over on the first frame whose time has reached it, a switch ends the cycles due in their second
+/// wait before it starts the second waits of those due in their first, and a successor begins its
+/// cycle on the frame after the hand-over. A beam no switch ever touches stays as it was built.
 /// </summary>
 public sealed class BeamSchedule
 {

@@ -127,6 +127,8 @@ public static partial class ChunkValidator
             if (window != null && takeOffs.Any(null))
             {
                 var (c, r) = g.CellOf(from.At);
+                if (takeOffs.Blockers(window).Count == 0)
+                    return string.Format(inv, "the highest flight leaves the trap rest at cell ({0}, {1}) too late in the beams' rhythm to be timed", c, r);
                 return string.Format(inv, "the highest flight leaves the trap rest at cell ({0}, {1}) and needs {2} off within {3:0.0} s of landing there, and {4}",
                     c, r, Beams(takeOffs.Blockers(window), out var plural), HurryWindow, plural ? "they never are" : "it never is");
             }
