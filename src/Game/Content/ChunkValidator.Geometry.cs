@@ -17,12 +17,14 @@ public static partial class ChunkValidator
     /// circle) off that wall.
     /// Trampolines turn the flight. Fixed thorns and saws kill a flight that brushes them (the box,
     /// up to 0.36 from the centre when turned) and forbid a rest whose circle touches them. Laser
-    /// beams are timing: a chunk's are left out, and a player watching them adds each with how far
-    /// a flight may go before it may be on (<see cref="AddBeam"/>). Beyond the sides is rock; above
-    /// and below the column goes on, but a flight that falls out of the bottom counts as dead.
+    /// beams are timing: <see cref="Add"/> leaves a chunk's out. A player watching them adds each
+    /// with how far a flight may go before it may be on (<see cref="AddBeam"/>); a proof adds them
+    /// all with their rhythm (<see cref="AddTimed"/>), and each flight then says when it passes
+    /// which (<see cref="Passages"/>). Beyond the sides is rock; above and below the column goes
+    /// on, but a flight that falls out of the bottom counts as dead.
     /// Built once and refilled, so a player can reuse it as the column streams.
     /// </summary>
-    public sealed class Geometry
+    public sealed partial class Geometry
     {
         public const float Cell = ChunkDefinition.CellSize;
         public const float Rest = Scene.GameScene.CircleRadius, Side = Scene.GameScene.RayDistance, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
@@ -31,7 +33,7 @@ public static partial class ChunkValidator
 
         private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
         private readonly List<(Vector2 Centre, float Radius)> saws = new();
-        private readonly List<(Vector2 Min, Vector2 Max, Vector2 Heading)> jumpers = new();
+        private readonly List<(Vector2 Min, Vector2 Max, Vector2 Heading, float Speed)> jumpers = new();
         private readonly List<(Vector2 Min, Vector2 Max, float SafeTravel)> beams = new();
         private bool[] solid = Array.Empty<bool>();
 
@@ -63,6 +65,7 @@ public static partial class ChunkValidator
             saws.Clear();
             jumpers.Clear();
             beams.Clear();
+            ClearTimed();
         }
 
         /// <summary>Adds a chunk (template or live clone) and everything below it, in world coordinates.</summary>
@@ -83,7 +86,7 @@ public static partial class ChunkValidator
                 else if (c is Jumper j && o.GetComponent<BoxShape>() is { } box)
                 {
                     var (min, max) = Bounds(o, box.Size, box.Offset);
-                    jumpers.Add((min, max, Angles.Up(j.angle)));
+                    jumpers.Add((min, max, Angles.Up(j.angle), j.speed));
                 }
             }
             var children = o.Transform.Children;
@@ -105,15 +108,21 @@ public static partial class ChunkValidator
             var p = from;
             var turns = 0;
             Turns = 0;
+            var timed = StartClock(from);
             for (var travelled = 0f; travelled < MaxFlight; travelled += Step)
             {
                 p += dir * Step;
                 end = p;
+                if (timed) Clock(p);
                 if (p.Y > Top) return FlightEnd.Out;
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
                 if (Deadly(p, FlightReach, out var killer) || Beam(p, FlightReach, travelled, ref killer)) return Died(p, killer);
                 foreach (var j in jumpers)
-                    if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8) dir = j.Heading;
+                    if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
+                    {
+                        dir = j.Heading;
+                        Launched(j.Speed);
+                    }
                 Turns = turns;
                 if (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
                     Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir))
@@ -130,14 +139,14 @@ public static partial class ChunkValidator
         public bool SafeRest(Vector2 p, float margin = 0f)
         {
             var killer = "";
-            return !Deadly(p, Rest + margin, out _) && !Beam(p, Rest + margin, float.MaxValue, ref killer) && !Blocked(p);
+            return !Deadly(p, Rest + margin, out _) && !Beam(p, Rest + margin, float.MaxValue, ref killer) && !TimedBeam(p, Rest + margin) && !Blocked(p);
         }
 
         /// <summary>Whether a point is clear of the deadly shapes, beams included, by <paramref name="reach"/>.</summary>
         public bool Clear(Vector2 p, float reach)
         {
             var killer = "";
-            return !Deadly(p, reach, out _) && !Beam(p, reach, float.MaxValue, ref killer);
+            return !Deadly(p, reach, out _) && !Beam(p, reach, float.MaxValue, ref killer) && !TimedBeam(p, reach);
         }
 
         /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>

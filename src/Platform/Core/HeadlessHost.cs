@@ -9,12 +9,15 @@ namespace MazeAscent.Platform.Core;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>The frame time the game is driven at unless told otherwise.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
     private readonly Touch[] one = new Touch[1];
     private bool holding;
     private Vector2 held;
     private int tapFramesLeft;
 
-    public HeadlessHost(Engine engine, Action<Scene> build, float frameTime = 1f / 60f)
+    public HeadlessHost(Engine engine, Action<Scene> build, float frameTime = DefaultFrameTime)
     {
         if (frameTime <= 0) throw new ArgumentOutOfRangeException(nameof(frameTime), "frame time must be positive");
         FrameTime = frameTime;
