@@ -21,6 +21,7 @@ public static class Difficulty
         var times = new float[9, runs];
         var died = new bool[9, runs];
         var causes = new string[9, runs];
+        var chunks = new string[9, runs];
         try
         {
             Parallel.For(0, 9 * runs, i =>
@@ -31,6 +32,7 @@ public static class Difficulty
                 times[level - 1, seed - 1] = run.Seconds;
                 died[level - 1, seed - 1] = dead;
                 causes[level - 1, seed - 1] = dead ? run.Cause : "";
+                chunks[level - 1, seed - 1] = dead ? run.Chunk : "";
             });
         }
         finally
@@ -42,13 +44,16 @@ public static class Difficulty
         {
             var deaths = 0;
             var by = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            var where = new SortedDictionary<string, int>(StringComparer.Ordinal);
             for (var s = 0; s < runs; s++)
             {
                 if (!died[l, s]) continue;
                 deaths++;
                 by[causes[l, s]] = by.GetValueOrDefault(causes[l, s]) + 1;
+                where[chunks[l, s]] = where.GetValueOrDefault(chunks[l, s]) + 1;
             }
-            var killers = string.Join(", ", by.Select(k => $"{k.Key} {k.Value}"));
+            var killers = string.Join(", ", by.Select(k => $"{k.Key} {k.Value}")) + "; in " +
+                string.Join(", ", where.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"));
             Console.WriteLine(string.Create(inv, $"{l + 1,5}  {Median(Row(heights, l)),13:0.0}  {Median(Row(times, l)),13:0.0} s  {deaths,3}/{runs}  {killers}"));
         }
         return 0;

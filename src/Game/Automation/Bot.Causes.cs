@@ -23,6 +23,21 @@ public sealed partial class Bot
         return best < 1.5f ? cause : Unknown;
     }
 
+    /// <summary>The name of the chunk (as its file names it) that spans height <paramref name="y"/>.</summary>
+    private string ChunkAt(float y)
+    {
+        var s = spawner!;
+        var found = s.StartBlock;
+        for (var i = 0; i < s.CurrentBlocks.Count; i++)
+        {
+            var b = s.CurrentBlocks[i];
+            if (b.Transform.Position.Y <= y && b.Transform.Position.Y > found.Transform.Position.Y) found = b;
+        }
+        var name = found.Name;
+        var clone = name.IndexOf('(');
+        return clone > 0 ? name[..clone] : name;
+    }
+
     private static void Nearest(SceneObject o, Vector2 p, ref float best, ref string cause)
     {
         if (!o.ActiveSelf) return;

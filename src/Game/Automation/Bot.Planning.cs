@@ -42,6 +42,11 @@ public sealed partial class Bot
     private Vector2? Choose(Vector2 p)
     {
         Refill();
+        if (tapsSinceProgress >= StuckTaps && Escape(p) is { } way)
+        {
+            Remember(p);
+            return way;
+        }
         var best = new Vector2(0f, 1f);
         var bestScore = float.MinValue;
         var bestY = float.MinValue;
@@ -62,6 +67,14 @@ public sealed partial class Bot
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
             if (end == ChunkValidator.FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
             var score = Strayed(p, dir, at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f));
+            Keep(score, dir, at, end == ChunkValidator.FlightEnd.Out);
+        }
+        // The few best by eye are judged again by where the next flight could take the character from
+        // there, so a high rest under a ledge with no way on loses to a lower one with a way up.
+        for (var c = 0; c < kept; c++)
+        {
+            var (score, dir, at, outOfTop) = candidates[c];
+            if (!outOfTop && skill.AimError > 0f) score += LookAhead * (Onward(at) - at.Y);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -70,6 +83,7 @@ public sealed partial class Bot
                 Planned = (p, at);
             }
         }
+        kept = 0;
         if (bestScore == float.MinValue) return null;
         // A beam in the way up is a matter of timing: wait for it to switch off rather than shuffle
         // about below it, unless the rising thorn row leaves no time.
@@ -105,6 +119,42 @@ public sealed partial class Bot
             };
         }
         return sum / 5f - risk;
+    }
+
+    private const int Candidates = 6, OnwardFan = 36;
+    /// <summary>How much of the height the next flight could gain counts towards a landing.</summary>
+    private const float LookAhead = 0.7f;
+    private readonly (float Score, Vector2 Dir, Vector2 At, bool Out)[] candidates = new (float, Vector2, Vector2, bool)[Candidates];
+    private int kept;
+
+    /// <summary>Keeps the <see cref="Candidates"/> best flights by eye, in no order.</summary>
+    private void Keep(float score, Vector2 dir, Vector2 at, bool outOfTop)
+    {
+        var slot = kept;
+        if (kept == Candidates)
+        {
+            slot = 0;
+            for (var i = 1; i < Candidates; i++)
+                if (candidates[i].Score < candidates[slot].Score) slot = i;
+            if (candidates[slot].Score >= score) return;
+        }
+        else kept++;
+        candidates[slot] = (score, dir, at, outOfTop);
+    }
+
+    /// <summary>The highest safe rest one more flight reaches from <paramref name="from"/> (a coarse fan, no strays).</summary>
+    private float Onward(Vector2 from)
+    {
+        var top = from.Y;
+        for (var k = 0; k < OnwardFan; k++)
+        {
+            var a = k * MathF.Tau / OnwardFan;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var end = geometry.Fly(from, dir, out var at);
+            if (end == ChunkValidator.FlightEnd.Out) return MathF.Max(top, at.Y);
+            if (end == ChunkValidator.FlightEnd.Rest && at.Y > top && geometry.SafeRest(at, SafetyMargin)) top = at.Y;
+        }
+        return top;
     }
 
     /// <summary>Whether the camera's thorn row is close below the character.</summary>

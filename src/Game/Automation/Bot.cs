@@ -15,7 +15,7 @@ namespace MazeAscent.Game.Automation;
 public sealed partial class Bot
 {
     /// <summary>One finished run: how high the character climbed above its start, how long it lived after the first tap, and what killed it.</summary>
-    public readonly record struct RunResult(float Height, float Seconds, string Cause = "");
+    public readonly record struct RunResult(float Height, float Seconds, string Cause = "", string Chunk = "");
 
     private readonly Random random;
     private readonly int fan;
@@ -65,7 +65,7 @@ public sealed partial class Bot
         {
             if (running && !recorded)
             {
-                Finished.Add(new RunResult(Height, Seconds, CauseOfDeath(n.Transform.Position2)));
+                Finished.Add(new RunResult(Height, Seconds, CauseOfDeath(n.Transform.Position2), ChunkAt(n.Transform.Position.Y)));
                 recorded = true;
             }
             // End the run as a player would: click once the continue screen is up, then close the panel.
@@ -87,6 +87,7 @@ public sealed partial class Bot
         var choice = Choose(p);
         waiting = choice == null;
         if (choice is not { } dir) return;
+        NoteTap(p);
         Intended = dir;
         if (skill.AimError > 0f) dir = Angles.Rotate(dir, Gaussian() * skill.AimError);
         Tapped = dir;
@@ -106,6 +107,7 @@ public sealed partial class Bot
         runFrames = 0;
         Seconds = restedFor = 0f;
         recent.Clear();
+        ForgetProgress();
         watches.Clear();
         watchedTop = null;
     }

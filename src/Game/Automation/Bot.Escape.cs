@@ -1,0 +1,96 @@
+using System.Numerics;
+using MazeAscent.Game.Content;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Game.Automation;
+
+public sealed partial class Bot
+{
+    /// <summary>Taps without a new high rest after which the bot stops climbing by eye and plans a way out.</summary>
+    private const int StuckTaps = 3;
+    /// <summary>How much higher than the best rest so far counts as getting on.</summary>
+    private const float Progress = 0.5f;
+    /// <summary>Rests a way-out search may look at before it gives up.</summary>
+    private const int EscapeRests = 80;
+
+    private float bestRestY;
+    private int tapsSinceProgress;
+    private readonly Queue<int> open = new();
+    private readonly List<(Vector2 At, Vector2 FirstHeading, Vector2 FirstLanding)> nodes = new();
+    private readonly HashSet<(int, int)> seen = new();
+
+    /// <summary>A tap from a rest at <paramref name="p"/>: did the climb get on since the last high rest?</summary>
+    private void NoteTap(Vector2 p)
+    {
+        if (p.Y > bestRestY + Progress)
+        {
+            bestRestY = p.Y;
+            tapsSinceProgress = 0;
+        }
+        else tapsSinceProgress++;
+    }
+
+    private void ForgetProgress()
+    {
+        bestRestY = float.MinValue;
+        tapsSinceProgress = 0;
+    }
+
+    /// <summary>
+    /// The first heading of the fewest-hop way to a rest higher than any so far, by flights a
+    /// stray tap would not turn deadly; null when none is found. A player stuck under a ledge sees
+    /// that the way on starts by going down or across, which a climb by eye, always taking the
+    /// highest rest in reach, never does. Runs only when stuck: it flies thousands of flights.
+    /// </summary>
+    private Vector2? Escape(Vector2 p)
+    {
+        nodes.Clear();
+        open.Clear();
+        seen.Clear();
+        nodes.Add((p, default, default));
+        open.Enqueue(0);
+        seen.Add(Key(p));
+        var goal = bestRestY + Progress;
+        while (open.Count > 0 && nodes.Count < EscapeRests)
+        {
+            var i = open.Dequeue();
+            var (from, firstHeading, firstLanding) = nodes[i];
+            for (var k = 0; k < fan; k++)
+            {
+                var a = k * MathF.Tau / fan;
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var end = geometry.Fly(from, dir, out var at);
+                if (end == ChunkValidator.FlightEnd.Dead) continue;
+                if (end == ChunkValidator.FlightEnd.Rest &&
+                    (!SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin) ||
+                     Vector2.DistanceSquared(at, from) < ShortestHop * ShortestHop)) continue;
+                if (Risky(from, dir)) continue;
+                var heading = i == 0 ? dir : firstHeading;
+                var landing = i == 0 ? at : firstLanding;
+                if (end == ChunkValidator.FlightEnd.Out || at.Y > goal)
+                {
+                    Planned = (p, landing);
+                    return heading;
+                }
+                if (seen.Add(Key(at)))
+                {
+                    nodes.Add((at, heading, landing));
+                    open.Enqueue(nodes.Count - 1);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a stray of one standard deviation either side would end the flight in a death.</summary>
+    private bool Risky(Vector2 from, Vector2 dir)
+    {
+        if (skill.AimError <= 0f) return false;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var end = geometry.Fly(from, Angles.Rotate(dir, side * skill.AimError), out var at);
+            if (end == ChunkValidator.FlightEnd.Dead || (end == ChunkValidator.FlightEnd.Rest && !geometry.SafeRest(at))) return true;
+        }
+        return false;
+    }
+}
