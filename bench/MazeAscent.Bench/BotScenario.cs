@@ -5,13 +5,14 @@ using MazeAscent.Game.State;
 
 namespace MazeAscent.Bench;
 
-/// <summary>The real game scene on a level, played by the bot that aims from what it sees; its deaths reload the scene.</summary>
+/// <summary>The real game scene on a level, played by the bot that aims from what it sees (perfectly, or
+/// as a practised person whose taps stray and who looks before each tap); its deaths reload the scene.</summary>
 public static class BotScenario
 {
-    public static Scenario On(int level)
+    public static Scenario On(int level, bool asPlayer = false)
     {
-        var bot = new Bot(seed: 42);
-        return new Scenario($"bot-l{level}", s =>
+        var bot = new Bot(42, asPlayer ? BotSkill.Player : BotSkill.Perfect);
+        return new Scenario(asPlayer ? $"player-l{level}" : $"bot-l{level}", s =>
         {
             // The first build writes the save; seed it so the run skips the tutorial.
             var path = s.Engine.Storage.DataFolder + GameManager.FileName;

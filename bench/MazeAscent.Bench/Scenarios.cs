@@ -19,6 +19,7 @@ public static class Scenarios
         Climb(3),
         Climb(9),
         BotScenario.On(9),
+        BotScenario.On(9, asPlayer: true),
     };
 
     /// <summary>The real game scene on a level, with a climbing player.</summary>
