@@ -61,12 +61,13 @@ public class BotSkillTests(ITestOutputHelper output)
         var data = Path.Combine(Path.GetTempPath(), "mazeascent-skill-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // Each run is a game of its own: they play side by side.
             float Median(int level)
             {
-                var times = new List<float>();
-                for (var seed = 1; seed <= 5; seed++)
-                    times.Add(BotTrial.PlayOneRun(level, seed, 60f, Path.Combine(data, $"l{level}s{seed}"), BotSkill.Player).Run.Seconds);
-                times.Sort();
+                var times = new float[5];
+                Parallel.For(0, times.Length, i =>
+                    times[i] = BotTrial.PlayOneRun(level, i + 1, 60f, Path.Combine(data, $"l{level}s{i + 1}"), BotSkill.Player).Run.Seconds);
+                Array.Sort(times);
                 return times[2];
             }
             var (easy, hard) = (Median(1), Median(9));
