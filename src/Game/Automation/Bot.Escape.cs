@@ -89,8 +89,12 @@ public sealed partial class Bot
         for (var side = -1; side <= 1; side += 2)
         {
             var end = geometry.Fly(from, Angles.Rotate(dir, side * skill.AimError), out var at);
-            if (end == ChunkValidator.FlightEnd.Dead || (end == ChunkValidator.FlightEnd.Rest && !geometry.SafeRest(at))) return true;
+            if (Fatal(end, at)) return true;
         }
         return false;
     }
+
+    /// <summary>A flight that dies, or stops where the character could not stay.</summary>
+    private bool Fatal(ChunkValidator.FlightEnd end, Vector2 at) =>
+        end == ChunkValidator.FlightEnd.Dead || (end == ChunkValidator.FlightEnd.Rest && !geometry.SafeRest(at));
 }

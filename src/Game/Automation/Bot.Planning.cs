@@ -109,7 +109,7 @@ public sealed partial class Bot
         {
             if (k == 0) continue;
             var end = geometry.Fly(p, Angles.Rotate(dir, k * skill.AimError), out var at);
-            if (end == ChunkValidator.FlightEnd.Dead || (end == ChunkValidator.FlightEnd.Rest && !geometry.SafeRest(at)))
+            if (Fatal(end, at))
                 risk = MathF.Max(risk, k is -1 or 1 ? likely : CloseCallCost);
             sum += end switch
             {
