@@ -98,15 +98,11 @@ public class RunEndTests
         var g = DeathSteps.Started();
         g.Touch("thorn");
         g.Host.RunFrames(g.Frames(1.5f));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        g.Host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => g.Host.RunFrames(120)));
 
         g.Click();
         // Past the panel's opening and the tallies, whose texts change only while they count.
         g.Host.RunFrames(g.Frames(2.5f));
-        before = GC.GetAllocatedBytesForCurrentThread();
-        g.Host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => g.Host.RunFrames(120)));
     }
 }
