@@ -7,11 +7,13 @@ namespace MazeAscent.Tests;
 /// </summary>
 public static class Allocations
 {
-    public static long Steady(Action window, int attempts = 4)
+    /// <param name="prepare">Unmeasured work before each window, given the attempt's index.</param>
+    public static long Steady(Action window, int attempts = 4, Action<int>? prepare = null)
     {
         var least = long.MaxValue;
         for (var i = 0; i < attempts && least > 0; i++)
         {
+            prepare?.Invoke(i);
             var before = GC.GetAllocatedBytesForCurrentThread();
             window();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -31,12 +31,21 @@ public class HazardAllocationTests
         // Warm: one whole trap cycle and a dozen laser cycles, sounds included.
         s.RunTo(3.0);
         s.Host.Engine.Audio.Backend = null;
-        Touch(3.1);
-        s.RunTo(3.65);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        s.RunTo(6.5);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.False(trap.IsTriggered);
+        // Each window is one whole slide-out and return, measured from just after the touch.
+        const double cycle = 3.5;
+        var start = 0.0;
+        var allocated = Allocations.Steady(
+            () =>
+            {
+                s.RunTo(start + 3.4);
+                Assert.False(trap.IsTriggered);
+            },
+            prepare: i =>
+            {
+                start = 3.1 + cycle * i;
+                Touch(start);
+                s.RunTo(start + 0.55);
+            });
         Assert.Equal(0, allocated);
     }
 }
