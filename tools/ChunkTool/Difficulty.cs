@@ -11,7 +11,7 @@ namespace MazeAscent.Tools.ChunkTool;
 /// </summary>
 public static class Difficulty
 {
-    public static int Run(ToolContent content, int runs, float seconds, BotSkill skill)
+    public static int Run(ToolContent content, int runs, float seconds, BotSkill skill, (int First, int Last) levels)
     {
         GameAssets.ContentRoot = content.Root;
         var data = Path.Combine(Path.GetTempPath(), "mazeascent-difficulty-" + Environment.ProcessId);
@@ -24,9 +24,10 @@ public static class Difficulty
         var chunks = new string[9, runs];
         try
         {
-            Parallel.For(0, 9 * runs, i =>
+            var count = levels.Last - levels.First + 1;
+            Parallel.For(0, count * runs, i =>
             {
-                var (level, seed) = (i / runs + 1, i % runs + 1);
+                var (level, seed) = (i / runs + levels.First, i % runs + 1);
                 var (run, dead) = BotTrial.PlayOneRun(level, seed, seconds, Path.Combine(data, $"l{level}s{seed}"), skill);
                 heights[level - 1, seed - 1] = run.Height;
                 times[level - 1, seed - 1] = run.Seconds;
@@ -40,24 +41,31 @@ public static class Difficulty
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
         Console.WriteLine("level  median height  median survival  deaths  killed by");
-        for (var l = 0; l < 9; l++)
+        for (var l = levels.First - 1; l < levels.Last; l++)
         {
             var deaths = 0;
             var by = new SortedDictionary<string, int>(StringComparer.Ordinal);
             var where = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            var whereBy = new SortedDictionary<string, SortedDictionary<string, int>>(StringComparer.Ordinal);
             for (var s = 0; s < runs; s++)
             {
                 if (!died[l, s]) continue;
                 deaths++;
                 by[causes[l, s]] = by.GetValueOrDefault(causes[l, s]) + 1;
                 where[chunks[l, s]] = where.GetValueOrDefault(chunks[l, s]) + 1;
+                if (!whereBy.TryGetValue(chunks[l, s], out var inChunk)) whereBy[chunks[l, s]] = inChunk = new(StringComparer.Ordinal);
+                inChunk[causes[l, s]] = inChunk.GetValueOrDefault(causes[l, s]) + 1;
             }
             var killers = string.Join(", ", by.Select(k => $"{k.Key} {k.Value}")) + "; in " +
-                string.Join(", ", where.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"));
+                string.Join(", ", where.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}{Split(whereBy[k.Key], k.Value)}"));
             Console.WriteLine(string.Create(inv, $"{l + 1,5}  {Median(Row(heights, l)),13:0.0}  {Median(Row(times, l)),13:0.0} s  {deaths,3}/{runs}  {killers}"));
         }
         return 0;
     }
+
+    /// <summary>A chunk's deaths by cause, in brackets, when they are not all of one cause.</summary>
+    private static string Split(SortedDictionary<string, int> byCause, int total) =>
+        byCause.Count < 2 ? "" : " (" + string.Join(", ", byCause.Select(k => $"{k.Key} {k.Value}")) + ")";
 
     private static float[] Row(float[,] table, int row)
     {

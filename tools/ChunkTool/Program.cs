@@ -18,11 +18,12 @@ public static class Program
           validate [FILES...]            prove chunks climbable (default: every chunk); exit 1 if any fails
           preview FILE OUT.png [SCALE]   draw one chunk with its art
           sheet LEVEL OUT.png [SCALE]    draw every chunk of a level (0 tutorial, 1-9) side by side
-          difficulty [RUNS] [SECONDS] [AIM] [REACTION]
+          difficulty [RUNS] [SECONDS] [AIM] [REACTION] [LEVELS]
                                          the bot plays each level RUNS times (seeds 1..RUNS), each run until its
                                          first death or SECONDS of game time; prints median height and survival.
                                          It plays as a practised person: AIM degrees of tap error (default 2.5),
-                                         REACTION seconds from landing to the next tap (default 0.25)
+                                         REACTION seconds from landing to the next tap (default 0.25).
+                                         LEVELS is one level (5) or a range (4-6); default 1-9
           soak [LEVEL] [MINUTES]         the bot plays LEVEL (default 9) for MINUTES of game time (default 120),
                                          dying and reloading; prints deaths, reloads, most objects and memory
         """;
@@ -48,8 +49,8 @@ public static class Program
                 "validate" => Validate(content, rest),
                 "preview" when rest.Count is 2 or 3 => Pictures.Preview(content, rest[0], rest[1], Scale(rest, 2)),
                 "sheet" when rest.Count is 2 or 3 && int.TryParse(rest[0], out var level) => Pictures.Sheet(content, level, rest[1], Scale(rest, 2)),
-                "difficulty" when rest.Count <= 4 => Difficulty.Run(content, Int(rest, 0, 9), Int(rest, 1, 120),
-                    new BotSkill(Float(rest, 2, BotSkill.Player.AimError), Float(rest, 3, BotSkill.Player.Reaction))),
+                "difficulty" when rest.Count <= 5 => Difficulty.Run(content, Int(rest, 0, 9), Int(rest, 1, 120),
+                    new BotSkill(Float(rest, 2, BotSkill.Player.AimError), Float(rest, 3, BotSkill.Player.Reaction)), Levels(rest, 4)),
                 "soak" when rest.Count <= 2 => Soak.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
                 _ => Fail($"bad command line: {string.Join(' ', list)}"),
             };
@@ -88,6 +89,17 @@ public static class Program
 
     private static float Float(List<string> rest, int index, float fallback) =>
         rest.Count > index ? float.Parse(rest[index], CultureInfo.InvariantCulture) : fallback;
+
+    /// <summary>"5" or "4-6", within 1 to 9.</summary>
+    private static (int First, int Last) Levels(List<string> rest, int index)
+    {
+        if (rest.Count <= index) return (1, 9);
+        var parts = rest[index].Split('-');
+        var first = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        var last = parts.Length == 2 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : first;
+        if (parts.Length > 2 || first < 1 || last > 9 || first > last) throw new ArgumentException($"levels '{rest[index]}' are not one level or a range within 1-9");
+        return (first, last);
+    }
 
     private static int Fail(string why)
     {

@@ -142,8 +142,22 @@ public sealed partial class Bot
         candidates[slot] = (score, dir, at, outOfTop);
     }
 
-    /// <summary>The highest safe rest one more flight reaches from <paramref name="from"/> (a coarse fan, no strays).</summary>
+    /// <summary>Height a way on that waits for beams to switch off gives up against one open now.</summary>
+    private const float BeamWaitCost = 1f;
+
+    /// <summary>The highest safe rest one more flight reaches from <paramref name="from"/> (a coarse fan, no strays).
+    /// A player knows a beam in the way switches off in its turn, so a rest below one is worth the
+    /// way up it opens, less a little for the wait.</summary>
     private float Onward(Vector2 from)
+    {
+        var now = HighestRest(from);
+        geometry.BeamsOpen = true;
+        var later = HighestRest(from) - BeamWaitCost;
+        geometry.BeamsOpen = false;
+        return MathF.Max(now, later);
+    }
+
+    private float HighestRest(Vector2 from)
     {
         var top = from.Y;
         for (var k = 0; k < OnwardFan; k++)

@@ -116,7 +116,7 @@ public static partial class ChunkValidator
                 if (timed) Clock(p);
                 if (p.Y > Top) return FlightEnd.Out;
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
-                if (Deadly(p, FlightReach, out var killer) || Beam(p, FlightReach, travelled, ref killer)) return Died(p, killer);
+                if (Deadly(p, FlightReach, out var killer) || (!BeamsOpen && Beam(p, FlightReach, travelled, ref killer))) return Died(p, killer);
                 foreach (var j in jumpers)
                     if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
                     {
@@ -191,6 +191,10 @@ public static partial class ChunkValidator
             killer = "";
             return false;
         }
+
+        /// <summary>Flights pass the added beams as if each were off: where a flight could go once the beams
+        /// in its way switch off. Rests still keep clear of them.</summary>
+        public bool BeamsOpen { get; set; }
 
         private bool Beam(Vector2 p, float reach, float travelled, ref string killer)
         {

@@ -43,8 +43,8 @@ public class ChunkContentTests
         Assert.InRange(result.FewestTaps, 1, 40);
     }
 
-    /// <summary>Pictures and shapes stay inside the chunk; mounted parts stand in open cells with
-    /// their wall behind them; spawn points keep clear of anything deadly.</summary>
+    /// <summary>Pictures and shapes stay inside the chunk; mounted parts stand in open cells, never
+    /// on a grid thorn, with their wall behind them; spawn points keep clear of anything deadly.</summary>
     [Theory]
     [MemberData(nameof(Chunks))]
     public void The_chunks_hazards_sit_inside_it_on_their_walls(string name)
@@ -65,7 +65,9 @@ public class ChunkContentTests
             var across = new Vector2(up.Y, -up.X) * (o.Name is "Trap" or "Jumper" ? ChunkDefinition.CellSize / 2f : 0f);
             foreach (var at in new[] { o.Transform.Position2 - across, o.Transform.Position2 + across })
             {
-                Assert.True(Cell(def, at) is '.' or '^' or 'v' or '<' or '>', $"{name}: {o.Name} at {at} is not in an open cell");
+                // A grid thorn's cell is its own; a part set on one would overlap it.
+                var open = o.Name == "Thorn" ? Cell(def, at) is '^' or 'v' or '<' or '>' : Cell(def, at) == '.';
+                Assert.True(open, $"{name}: {o.Name} at {at} is not in an open cell of its own");
                 if (o.Name != "Trap" && o.Name != "Jumper")
                     Assert.True(Cell(def, at - up * ChunkDefinition.CellSize) == '#', $"{name}: {o.Name} at {at} has no wall behind it");
             }

@@ -112,4 +112,39 @@ public class ChunkValidatorTimingTests
         var across = (2 * ChunkValidator.Geometry.FlightReach + HazardLasers.BeamTrigger) / speedAtBeam;
         Assert.InRange(pass.To - pass.From, across - 0.01f, across + 0.01f);
     }
+
+    /// <summary>
+    /// A player looking ahead asks where a flight could go once the beam in its way switches off:
+    /// flights then pass a beam that is on, but a rest still may not touch it.
+    /// </summary>
+    [Fact]
+    public void With_beams_open_a_flight_passes_a_beam_that_is_on_and_a_rest_against_it_stays_unsafe()
+    {
+        var def = ChunkParser.Parse("open.chunk", $"chunk open\ngrid\n{string.Join('\n', Shaft)}\nend\nobjects\nlaser 2 8 id=a rot=270 length=6\nend\n");
+        var template = ChunkBuilder.Build(def, new ChunkBuilder.Style());
+        var g = new ChunkValidator.Geometry();
+        g.Reset(-def.Width / 2f, 0f, def.Columns, def.Rows);
+        g.Add(template);
+        g.AddBeam(Beam(template.Transform)!, -1f);
+        var up = new Vector2(0f, 0.5f);
+        var againstBeam = new Vector2(0f, def.Rows * ChunkDefinition.CellSize - 8.5f * ChunkDefinition.CellSize - 0.3f);
+
+        Assert.Equal(ChunkValidator.FlightEnd.Dead, g.Fly(up, Vector2.UnitY, out _));
+        Assert.Equal(ChunkValidator.Geometry.BeamKiller, g.Killer);
+        Assert.False(g.SafeRest(againstBeam));
+
+        g.BeamsOpen = true;
+        Assert.Equal(ChunkValidator.FlightEnd.Out, g.Fly(up, Vector2.UnitY, out _));
+        Assert.False(g.SafeRest(againstBeam));
+        g.BeamsOpen = false;
+        Assert.Equal(ChunkValidator.FlightEnd.Dead, g.Fly(up, Vector2.UnitY, out _));
+    }
+
+    private static MazeAscent.Platform.Core.SceneObject? Beam(MazeAscent.Platform.Core.Transform t)
+    {
+        if (t.Object.CompareTag("laser") && t.Object.GetComponent<MazeAscent.Platform.Physics.BoxShape>() != null) return t.Object;
+        foreach (var c in t.Children)
+            if (Beam(c) is { } b) return b;
+        return null;
+    }
 }
