@@ -68,7 +68,8 @@ public class ChunkContentTests
                 // A grid thorn's cell is its own; a part set on one would overlap it.
                 var open = o.Name == "Thorn" ? Cell(def, at) is '^' or 'v' or '<' or '>' : Cell(def, at) == '.';
                 Assert.True(open, $"{name}: {o.Name} at {at} is not in an open cell of its own");
-                if (o.Name != "Trap" && o.Name != "Jumper")
+                // A jumper hit from behind would turn the character back into itself and hold it there in mid-flight.
+                if (o.Name != "Trap")
                     Assert.True(Cell(def, at - up * ChunkDefinition.CellSize) == '#', $"{name}: {o.Name} at {at} has no wall behind it");
             }
         }
