@@ -1,3 +1,4 @@
+using System.Numerics;
 using MazeAscent.Platform.Core;
 using MazeAscent.Tests.Game;
 using Xunit.Abstractions;
@@ -16,8 +17,8 @@ public sealed class Soak
 public class BotSoakTests(ITestOutputHelper output)
 {
     /// <summary>Five minutes of game time on the hardest level: the bot dies, the scene reloads, again and again.
-    /// Nothing throws, the scene's object count stays bounded, every scene a reload replaced is collected,
-    /// and managed memory ends where it started.</summary>
+    /// Nothing throws, no flight stands still without landing, the scene's object count stays bounded,
+    /// every scene a reload replaced is collected, and managed memory ends where it started.</summary>
     [Fact]
     public void The_bot_plays_level_nine_through_many_deaths_and_reloads_with_bounded_objects_and_flat_memory()
     {
@@ -28,6 +29,10 @@ public class BotSoakTests(ITestOutputHelper output)
         long warm = 0;
         var scenes = new List<WeakReference<Scene>>();
         Scene? current = null;
+        // A flight that stops moving without landing leaves the player unable to tap until the thorn row arrives.
+        var held = 0;
+        var longestHold = 0;
+        var last = Vector2.Zero;
         for (var f = 0; f < 5 * minute; f++)
         {
             bot.Drive(g.Host);
@@ -38,6 +43,11 @@ public class BotSoakTests(ITestOutputHelper output)
                 scenes.Add(new WeakReference<Scene>(current));
             }
             maxObjects = Math.Max(maxObjects, g.Scene.ActiveObjectCount);
+            var ninja = g.Ninja;
+            var at = ninja.Transform.Position2;
+            held = ninja.GameStarted && !ninja.GameOver && Vector2.Distance(at, last) < 1e-3f ? held + 1 : 0;
+            longestHold = Math.Max(longestHold, held);
+            last = at;
             // Measured after a minute, when every kind of object and pooled buffer has been made once.
             if (f == minute) warm = Settled();
         }
@@ -50,6 +60,7 @@ public class BotSoakTests(ITestOutputHelper output)
         // Every death ended its run by reload, bar perhaps the last one still on its way out.
         Assert.InRange(bot.Finished.Count, g.Host.Host.ReloadCount, g.Host.Host.ReloadCount + 1);
         Assert.InRange(maxObjects, 50, 800);
+        Assert.True(longestHold < 30, $"a flight stood still for {longestHold} frames without landing");
         Assert.True(kept == 0, $"{kept} of {scenes.Count - 1} scenes replaced by a reload are still reachable");
         Assert.True(end < warm + 4 * 1024 * 1024, $"managed memory grew from {warm / 1024} KiB to {end / 1024} KiB");
     }
