@@ -41,6 +41,8 @@ public sealed partial class Bot
     /// <summary>The heading of the best flight from a rest at <paramref name="p"/>; null when every flight dies (wait and look again).</summary>
     private Vector2? Choose(Vector2 p)
     {
+        // Overrun by the rising row (a shield took its thorns): straight up is the only way back.
+        if (camera != null && camera.thorn.ActiveInHierarchy && camera.thorn.Transform.Position.Y > p.Y) return Vector2.UnitY;
         Refill();
         if (tapsSinceProgress >= StuckTaps && Escape(p) is { } way)
         {
@@ -151,6 +153,7 @@ public sealed partial class Bot
     private float Onward(Vector2 from)
     {
         var now = HighestRest(from);
+        if (watches.Count == 0) return now;
         geometry.BeamsOpen = true;
         var later = HighestRest(from) - BeamWaitCost;
         geometry.BeamsOpen = false;

@@ -52,6 +52,13 @@ public sealed partial class MoveController
     /// <summary>Inside a slow zone a held finger steers: every step it turns the character towards the touch at full speed.</summary>
     public override void OnTriggerStay(Collider other)
     {
+        // A held shield lets a thorn touch pass; still touching thorns once it is gone kills. Without
+        // this, a character the rising row ran over while shielded lived on below the view for ever.
+        if (!shield && !GameOver && other.Object.CompareTag("thorn"))
+        {
+            Die(Dead);
+            return;
+        }
         if (!other.Object.CompareTag("Gravity") || GameOver) return;
         var input = Engine.Input;
         if (input.TouchCount < 1 && !input.PrimaryDown) return;

@@ -18,6 +18,9 @@ public static partial class GameScene
     /// <summary>How far the camera may climb above the lowest chunk or tile before it is recycled:
     /// more than the tallest chunk (14) plus half a view (6.4), so nothing visible is removed.</summary>
     public const int SafeZone = 21;
+    /// <summary>How far below its spikes the rising thorn row's trigger reaches: past everything a
+    /// character overrun by the row could still stand on before it is recycled.</summary>
+    public const float ThornRowDepth = 30f;
 
     private static CameraMove BuildCamera(Platform.Core.Scene s, GameManager gm)
     {
@@ -33,7 +36,9 @@ public static partial class GameScene
         thorns.Tag = "thorn";
         thorns.Layer = GameLayers.Thorns;
         thorns.Transform.LocalPosition = new Vector3(0f, ViewBottom + 0.25f, 10f);
-        thorns.AddComponent(new BoxShape { Size = new Vector2(ColumnWidth, 0.4f), IsTrigger = true });
+        // The spikes are the top 0.4; the trigger reaches on far below the view, so a character the row
+        // has run over (a shield let it pass) stays inside it until it dies.
+        thorns.AddComponent(new BoxShape { Size = new Vector2(ColumnWidth, 0.4f + ThornRowDepth), Offset = new Vector2(0f, -ThornRowDepth / 2f), IsTrigger = true });
         thorns.AddComponent(new Animator
         {
             Controller = new AnimControllerBuilder("Thorns")

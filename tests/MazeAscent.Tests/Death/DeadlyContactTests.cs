@@ -75,6 +75,26 @@ public class DeadlyContactTests
         Assert.False(n.ShieldUI.ActiveSelf, "the shield indicator is gone");
     }
 
+    /// <summary>The rising row runs over a character whose shield takes its thorns; the character must
+    /// not live on below the view once the tap lets the shield go.</summary>
+    [Fact]
+    public void A_character_the_thorn_row_ran_over_under_a_shield_dies_when_the_shield_is_let_go()
+    {
+        var g = DeathSteps.Started();
+        GiveShield(g);
+        var row = g.Camera.thorn.Transform;
+        g.Host.RunUntil(() => row.Position.Y > g.NinjaPosition.Y + 2f, g.Frames(60f), "the thorn row to run over the character");
+        var n = g.Ninja;
+        Assert.False(n.GameOver, "the held shield took the row's thorns");
+        Assert.True(n.shieldToTap);
+
+        // Away from the row, down the column: no fresh touch of its spikes.
+        g.Host.TapWorld(g.NinjaPosition + new Vector2(2f, -2f));
+        g.Host.RunUntil(() => n.GameOver, g.Frames(0.2f), "the death once the shield is gone");
+        Assert.False(n.shield);
+        Assert.True(n.Dead.IsPlaying);
+    }
+
     [Fact]
     public void A_saw_in_the_first_tutorial_stage_reloads_the_scene_and_kills_nobody()
     {

@@ -54,7 +54,7 @@ public class HitboxTests
     }
 
     [Fact]
-    public void The_rising_row_is_as_wide_as_the_column_and_its_box_lower_than_its_spikes()
+    public void The_rising_row_is_as_wide_as_the_column_and_its_box_starts_under_its_spike_tips_and_reaches_far_below()
     {
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
         var row = g.Camera.thorn;
@@ -64,7 +64,8 @@ public class HitboxTests
         Assert.Equal(("thorn", "thorns"), (row.Tag, g.Scene.Engine.Layers.NameOf(row.Layer)));
         Assert.Equal(GameScene.ColumnWidth, picture.Max.X - picture.Min.X, 3);
         Assert.InRange(picture.Max.Y - shape.Max.Y, 0.04f, 0.2f);
-        Assert.InRange(shape.Min.Y - picture.Min.Y, 0.04f, 0.2f);
+        // Everything the row has run over stays inside it: the whole view below and more.
+        Assert.True(shape.Min.Y < picture.Min.Y - 2 * 6.4f, $"the row's box ends at {shape.Min.Y}, its picture at {picture.Min.Y}");
     }
 
     private static int Side(Vector2 dir) =>
