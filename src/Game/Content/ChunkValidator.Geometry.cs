@@ -29,7 +29,7 @@ public static partial class ChunkValidator
         public const float Cell = ChunkDefinition.CellSize;
         public const float Rest = Scene.GameScene.CircleRadius, Side = Scene.GameScene.RayDistance, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
         /// <summary>The corner trigger: from this far ahead of the centre to that far, this wide either side.</summary>
-        public const float CornerBack = 0.1f, CornerReach = 0.28f, CornerHalfWidth = 0.26f;
+        public const float CornerBack = Scene.GameScene.CornerBack, CornerReach = Scene.GameScene.CornerReach, CornerHalfWidth = Scene.GameScene.CornerHalfWidth;
 
         private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
         private readonly List<(Vector2 Centre, float Radius)> saws = new();

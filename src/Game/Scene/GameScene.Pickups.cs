@@ -15,9 +15,10 @@ public static partial class GameScene
     /// The corner trigger: a thin box across the character's front, from just behind its box's
     /// front face to <see cref="CornerReach"/> ahead of its centre, a hair wider than the box. It
     /// turns with the character, so in flight it meets whatever the box runs into (with room for the
-    /// solver's skin, which holds the box about 0.015 off a surface); at rest the character faces away
-    /// from its surface, so the trigger sits on the far side and never touches it. Its farthest corner
-    /// (0.38 from the centre) stays inside the 0.40 wall rays whatever the heading, so it reaches no
+    /// solver's skin: shapes carry a 0.01 rounding each, so a wall's corner holds the box from as far
+    /// as 0.27 beside its centre line); at rest the character faces away from its surface, so the
+    /// trigger sits on the far side and never touches it. Its farthest corner
+    /// (0.396 from the centre) stays inside the 0.40 wall rays whatever the heading, so it reaches no
     /// further than the rays do and only settles what they miss: a ledge's corner met head on, an
     /// edge the box catches beside a ray. It lies inside the resting circle, so it never reaches a
     /// hazard the character's own shapes wouldn't. It lives on "IgnoreRaycast", so the wall rays
@@ -27,7 +28,7 @@ public static partial class GameScene
     /// </summary>
     public const float CornerReach = 0.28f;
     public const float CornerBack = 0.1f;
-    public const float CornerHalfWidth = 0.26f;
+    public const float CornerHalfWidth = 0.28f;
 
     /// <summary>Indicators are squares of this many canvas units (three screen pixels per art pixel at 540 wide).</summary>
     public const float IndicatorSize = 96f;

@@ -165,4 +165,29 @@ public class CornerTriggerTests
         var up = g.Ninja.Transform.Up;
         Assert.True(Vector2.Dot(up, new Vector2(nx, ny)) > 0.99f, $"resting on the {surface}, the character should face away from it, faces {up}");
     }
+
+    /// <summary>
+    /// A flight 13.6 degrees left of straight up, and a ledge whose lower right corner lies 0.264 left
+    /// of the flight line: the character's box (0.25 half wide, plus the shapes' rounding) meets it
+    /// corner to corner, where no axis ray sees it. This is how a level 3 climb once stood still in
+    /// mid-flight, with taps refused until the thorn row came. The corner trigger must end the flight there.
+    /// </summary>
+    [Fact]
+    public void A_flight_whose_box_meets_a_ledge_corner_to_corner_stops_there()
+    {
+        var g = new MazeAscent.Tests.Game.GameFixture(saveJson: MazeAscent.Tests.Game.GameFixture.SaveOnLevel(1));
+        g.PastTapLock();
+        var from = g.NinjaPosition;
+        var heading = Angles.Rotate(Vector2.UnitY, 13.6f);
+        var corner = from + heading * 2.52f + Angles.Rotate(heading, 90f) * 0.264f;
+        var ledge = g.Scene.Create("Test ledge", corner + new Vector2(-0.5f, 0.25f));
+        ledge.Tag = "Wall";
+        ledge.Layer = MazeAscent.Game.Scene.GameLayers.Level;
+        ledge.AddComponent(new BoxShape { Size = new Vector2(1f, 0.5f) });
+        g.Host.Step();
+
+        g.FlyTo(from + heading * 3f, budget: 60);
+
+        Assert.True(Vector2.Distance(g.NinjaPosition, corner) < 0.6f, $"stopped at {g.NinjaPosition}, the corner is at {corner}");
+    }
 }
