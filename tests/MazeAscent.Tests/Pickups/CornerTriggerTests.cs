@@ -1,7 +1,9 @@
 using System.Numerics;
 using MazeAscent.Game.Player;
+using MazeAscent.Game.Scene;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
+using MazeAscent.Tests.Game;
 using MazeAscent.Tests.Physics;
 using static MazeAscent.Tests.Pickups.PickupScene;
 
@@ -175,14 +177,14 @@ public class CornerTriggerTests
     [Fact]
     public void A_flight_whose_box_meets_a_ledge_corner_to_corner_stops_there()
     {
-        var g = new MazeAscent.Tests.Game.GameFixture(saveJson: MazeAscent.Tests.Game.GameFixture.SaveOnLevel(1));
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
         g.PastTapLock();
         var from = g.NinjaPosition;
         var heading = Angles.Rotate(Vector2.UnitY, 13.6f);
         var corner = from + heading * 2.52f + Angles.Rotate(heading, 90f) * 0.264f;
         var ledge = g.Scene.Create("Test ledge", corner + new Vector2(-0.5f, 0.25f));
         ledge.Tag = "Wall";
-        ledge.Layer = MazeAscent.Game.Scene.GameLayers.Level;
+        ledge.Layer = GameLayers.Level;
         ledge.AddComponent(new BoxShape { Size = new Vector2(1f, 0.5f) });
         g.Host.Step();
 

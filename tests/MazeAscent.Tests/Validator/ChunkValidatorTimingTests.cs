@@ -1,5 +1,7 @@
 using System.Numerics;
 using MazeAscent.Game.Content;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Physics;
 
 namespace MazeAscent.Tests.Validator;
 
@@ -140,9 +142,9 @@ public class ChunkValidatorTimingTests
         Assert.Equal(ChunkValidator.FlightEnd.Dead, g.Fly(up, Vector2.UnitY, out _));
     }
 
-    private static MazeAscent.Platform.Core.SceneObject? Beam(MazeAscent.Platform.Core.Transform t)
+    private static SceneObject? Beam(Transform t)
     {
-        if (t.Object.CompareTag("laser") && t.Object.GetComponent<MazeAscent.Platform.Physics.BoxShape>() != null) return t.Object;
+        if (t.Object.CompareTag("laser") && t.Object.GetComponent<BoxShape>() != null) return t.Object;
         foreach (var c in t.Children)
             if (Beam(c) is { } b) return b;
         return null;
