@@ -86,11 +86,4 @@ public sealed partial class UIAnimator
     }
 
     public void disableTextBar() => TutorTextBarObj?.SetActive(false);
-
-    /// <summary>Starts the tutorial's wait sequence on the tutorial level.</summary>
-    public void Wait0LVl()
-    {
-        // The tutorial's wait (its bar and messages) arrives with the tutorial itself; until then
-        // taps stay free, or the tutorial level would lock up at this score.
-    }
 }

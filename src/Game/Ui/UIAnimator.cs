@@ -30,12 +30,15 @@ public sealed partial class UIAnimator : Behaviour
     public Animator? TutorTextBar;
     public SceneObject? TutorTextBarObj;
     public CanvasButtons cb = null!;
+    public SetOpen so = null!;
+    public Pause ps = null!;
     public bool rus;
     public List<string> advices = new();
     public List<string> russianAdvices = new();
     public int CountAdvice;
     public UiText AdviceTxt = null!;
     public GameManager GM = null!;
+    public Tutorial? Tutor;
     public CanvasButtons canv = null!;
     public UiText? tutorialText;
     public SceneObject UpPanelGO = null!;
@@ -90,21 +93,27 @@ public sealed partial class UIAnimator : Behaviour
                 LoadScreen.SetBool("anim", true);
                 break;
             case 1:
-                yield return Wait.Seconds(0.12f);
-                LoadScreen.SetBool("anim", true);
-                yield return Wait.Seconds(0.15f);
-                ShowTextBar();
-                // The tutorial's first message starts 0.6 s later.
+                if (Tutor != null) Tutor.messageInt = 0;
+                yield return StartRoutine(TutorialStart());
                 break;
             case 2:
                 UpPanel?.SetActive(true);
                 PanAnim.SetBool("animSec", true);
-                yield return Wait.Seconds(0.12f);
-                LoadScreen.SetBool("anim", true);
-                yield return Wait.Seconds(0.15f);
-                ShowTextBar();
+                if (Tutor != null) Tutor.messageInt = 6;
+                yield return StartRoutine(TutorialStart());
                 break;
         }
+    }
+
+    /// <summary>The loading screen opens, the bar comes up, and the stage's first message starts.</summary>
+    private IEnumerator TutorialStart()
+    {
+        yield return Wait.Seconds(0.12f);
+        LoadScreen.SetBool("anim", true);
+        yield return Wait.Seconds(0.15f);
+        ShowTextBar();
+        yield return Wait.Seconds(0.6f);
+        Tutor?.Message();
     }
 
     private void ShowTextBar()

@@ -91,7 +91,7 @@ public sealed partial class Animator : Behaviour
     {
         if (controller == null || state < 0) return;
         TryTransition();
-        var dt = Time.DeltaTime;
+        var dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         stateTime += dt;
         if (tweening) tweenElapsed += dt;
         Evaluate();

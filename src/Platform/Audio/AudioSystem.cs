@@ -56,7 +56,8 @@ public sealed class AudioSystem
         }
     }
 
-    internal double Now => time.TimeAsDouble;
+    // Sound goes on while the game is frozen (a paused run's music), so it keeps real time.
+    internal double Now => time.UnscaledTimeAsDouble;
 
     /// <summary>Uploads a clip ahead of its first play, so a long phrase does not hitch the frame it starts in.</summary>
     public void Preload(AudioClip clip)

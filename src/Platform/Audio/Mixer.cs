@@ -113,7 +113,7 @@ public sealed class Mixer
             g.ToDb = snapshot.TryGet(g, out var db) ? db : g.SnapshotDb;
         }
         Current = snapshot;
-        transitionStart = time.TimeAsDouble;
+        transitionStart = time.UnscaledTimeAsDouble;
         transitionSeconds = seconds;
         transitioning = true;
         dirty = true;
@@ -151,7 +151,7 @@ public sealed class Mixer
     /// <summary>Brings every level up to the current game time. Cheap when nothing changed.</summary>
     internal void Evaluate()
     {
-        var now = time.TimeAsDouble;
+        var now = time.UnscaledTimeAsDouble;
         if (!dirty && now == evaluatedAt) return;
         if (transitioning)
         {

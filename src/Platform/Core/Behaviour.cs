@@ -32,6 +32,12 @@ public abstract class Behaviour : Component
 
     protected Behaviour() => HookMask = HookTable.For(GetType());
 
+    /// <summary>
+    /// Its routines and delayed calls wait in real frame time (and an animator plays in it), so they
+    /// go on while the time scale is 0: the interface of a frozen game. Set it before they start.
+    /// </summary>
+    public bool UnscaledTime;
+
     public virtual void Prepare() { }
     public virtual void Start() { }
     public virtual void Update() { }

@@ -40,6 +40,7 @@ public sealed class GameHost
         var real = Math.Clamp(realDeltaSeconds, 0f, GameTime.MaxFrameTime);
         var dt = real * time.TimeScale;
         time.UnscaledDeltaTime = real;
+        time.UnscaledTimeAsDouble += real;
         time.FrameCount++;
 
         accumulator += dt;

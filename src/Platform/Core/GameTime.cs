@@ -14,6 +14,11 @@ public sealed class GameTime
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public double TimeAsDouble { get; internal set; }
+    /// <summary>
+    /// Real (clamped) frame time summed since the engine began, whatever the time scale: the clock of
+    /// components that go on while the game is frozen (<see cref="Behaviour.UnscaledTime"/>) and of audio.
+    /// </summary>
+    public double UnscaledTimeAsDouble { get; internal set; }
     public float Time => (float)TimeAsDouble;
     /// <summary>Seconds of game time since the current scene was built.</summary>
     public float SceneTime => (float)(TimeAsDouble - SceneStart);

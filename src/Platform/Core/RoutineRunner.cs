@@ -4,8 +4,9 @@ using System.Reflection;
 namespace MazeAscent.Platform.Core;
 
 /// <summary>
-/// Runs the scene's timed routines and delayed calls in scaled game time. A wait of S seconds
-/// begun at game time T resumes on the first frame whose game time is at least T + S.
+/// Runs the scene's timed routines and delayed calls in scaled game time (or, for an owner with
+/// <see cref="Behaviour.UnscaledTime"/>, in real frame time). A wait of S seconds begun at time T
+/// resumes on the first frame whose time on the owner's clock is at least T + S.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -52,7 +53,7 @@ public sealed class RoutineRunner
     internal void Invoke(Behaviour owner, string name, float seconds)
     {
         var method = Resolve(owner.GetType(), name);
-        calls.Add(new DelayedCall(owner, name, method, scene.Engine.Time.TimeAsDouble + seconds));
+        calls.Add(new DelayedCall(owner, name, method, Now(owner) + seconds));
     }
 
     internal void CancelInvoke(Behaviour owner, string name)
@@ -85,12 +86,11 @@ public sealed class RoutineRunner
     /// <summary>Resumes whatever is due this frame. Work added while resuming waits for a later frame.</summary>
     internal void Tick()
     {
-        var now = scene.Engine.Time.TimeAsDouble;
         var n = routines.Count;
         for (var i = 0; i < n; i++)
         {
             var r = routines[i];
-            if (!r.Done && IsDue(r, now)) Advance(r);
+            if (!r.Done && IsDue(r, Now(r.Owner))) Advance(r);
         }
         routines.RemoveAll(static r => r.Done);
 
@@ -98,7 +98,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < m; i++)
         {
             var c = calls[i];
-            if (c.Cancelled || c.Due > now + Slack) continue;
+            if (c.Cancelled || c.Due > Now(c.Owner) + Slack) continue;
             c.Cancelled = true;
             if (c.Owner.Object.IsDestroyed || c.Owner.Object.Scene != scene) continue;
             c.Method.Invoke(c.Owner, null);
@@ -133,7 +133,7 @@ public sealed class RoutineRunner
                 r.ResumeFrame = scene.Engine.Time.FrameCount + 1;
                 break;
             case WaitSeconds s:
-                r.ResumeAt = scene.Engine.Time.TimeAsDouble + s.Duration;
+                r.ResumeAt = Now(r.Owner) + s.Duration;
                 break;
             case Wait or Routine:
                 break;
@@ -141,6 +141,9 @@ public sealed class RoutineRunner
                 throw new InvalidOperationException($"routine of {r.Owner.GetType().Name} yielded {y.GetType().Name}; yield null, a Wait or a Routine");
         }
     }
+
+    private double Now(Behaviour owner) =>
+        owner.UnscaledTime ? scene.Engine.Time.UnscaledTimeAsDouble : scene.Engine.Time.TimeAsDouble;
 
     private static MethodInfo Resolve(Type type, string name)
     {

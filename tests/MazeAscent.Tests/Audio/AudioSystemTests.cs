@@ -132,7 +132,7 @@ public class AudioSystemTests
         {
             for (var i = 0; i < 1000; i++)
             {
-                time.TimeAsDouble += 1.0 / 60;
+                time.UnscaledTimeAsDouble += 1.0 / 60;
                 audio.Tick();
             }
         });
