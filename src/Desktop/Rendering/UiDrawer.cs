@@ -6,11 +6,13 @@ namespace MazeAscent.Rendering;
 
 /// <summary>
 /// Draws the interface over the world, in the interface's own draw order: images (a sprite or a
-/// solid colour, with horizontal, vertical or radial fill) and texts in the pixel font.
+/// solid colour, with horizontal, vertical or radial fill, or a sprite cut in nine for frames) and
+/// texts in the pixel font.
 /// </summary>
 public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
 {
     private readonly Vector2[] fan = new Vector2[7];
+    private readonly UiSlice[] slices = new UiSlice[9];
 
     /// <param name="pixelScale">Target pixels per virtual-screen pixel, across and down.</param>
     public void Draw(UiSystem ui, Vector2 pixelScale)
@@ -55,6 +57,11 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
             DrawRadial(image, x, y, w, h, color);
             return;
         }
+        if (image.IsSliced)
+        {
+            DrawSliced(image, x, y, w, h, color);
+            return;
+        }
         // The fill's part of the unit square, y up; the target's y runs down.
         var f = image.FillBounds;
         var dest = new Rectangle(x + f.X * w, y + (1f - f.YMax) * h, f.Width * w, f.Height * h);
@@ -64,6 +71,27 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
             Raylib.DrawTexturePro(textures.Get(sprite), src, dest, Vector2.Zero, 0f, color);
         }
         else Raylib.DrawRectangleRec(dest, color);
+    }
+
+    private void DrawSliced(UiImage image, float x, float y, float w, float h, Color color)
+    {
+        var n = image.GetSlices(slices);
+        if (n == 0) return;
+        var tex = textures.Get(image.Sprite!);
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var s = ref slices[i];
+            // Each edge is rounded on its own: a part and its neighbour round the same shared value to
+            // the same pixel, so nothing shows between them and every corner pixel stays one size.
+            var left = MathF.Round(x + s.DestMin.X * w);
+            var right = MathF.Round(x + s.DestMax.X * w);
+            var top = MathF.Round(y + (1f - s.DestMax.Y) * h);
+            var bottom = MathF.Round(y + (1f - s.DestMin.Y) * h);
+            if (right <= left || bottom <= top) continue;
+            var size = s.SourceSize;
+            var src = new Rectangle(s.SourceMin.X, s.SourceMin.Y, size.X, size.Y);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, color);
+        }
     }
 
     private void DrawRadial(UiImage image, float x, float y, float w, float h, Color color)

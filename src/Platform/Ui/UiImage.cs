@@ -9,6 +9,11 @@ namespace MazeAscent.Platform.Ui;
 /// optionally cut down to <see cref="FillAmount"/>. Fill shapes are given in the rectangle's unit
 /// square: (0, 0) is its lower-left corner and (1, 1) its upper-right, so the same points serve as
 /// positions in the rectangle and as sprite coordinates (a sprite's row 0 is at v = 1).
+///
+/// With a <see cref="SliceBorder"/> a framed sprite (a button, a panel) is cut in nine: corners keep
+/// their pixel size, edges stretch along their length and the centre both ways, so the frame stays
+/// crisp at any size. Only images with <see cref="UiFillMethod.None"/> are sliced; a filled image is
+/// always stretched whole, since a bar or a ring that runs down has no frame to keep.
 /// </summary>
 public sealed class UiImage : UiGraphic
 {
@@ -19,6 +24,15 @@ public sealed class UiImage : UiGraphic
     public Sprite? Sprite;
     public UiFillMethod FillMethod;
     public bool FillInverted;
+
+    /// <summary>Sprite pixels along every side that keep their size when stretched; 0 stretches the whole sprite.</summary>
+    public int SliceBorder;
+
+    /// <summary>
+    /// Layout units of the rectangle per sprite pixel of the border (canvas units while the rectangle
+    /// is not scaled), so a frame's pixels match the rest of the interface art whatever the box size.
+    /// </summary>
+    public float SliceScale = 1f;
 
     /// <summary>Multiplied into <see cref="UiGraphic.Color"/> when drawn; a button's state tint writes it.</summary>
     public Color4 Tint = Color4.White;
@@ -34,6 +48,55 @@ public sealed class UiImage : UiGraphic
 
     /// <summary>Nothing of it shows: an empty fill.</summary>
     public bool IsEmpty => FillMethod != UiFillMethod.None && fillAmount <= 0f;
+
+    /// <summary>Whether the back end draws it as nine parts from <see cref="GetSlices(Span{UiSlice})"/>.</summary>
+    public bool IsSliced => Sprite != null && SliceBorder > 0 && FillMethod == UiFillMethod.None;
+
+    /// <summary>The nine parts for the rectangle's current size; see <see cref="GetSlices(Vector2, Span{UiSlice})"/>.</summary>
+    public int GetSlices(Span<UiSlice> into) => GetSlices(Rect.LayoutSize, into);
+
+    /// <summary>
+    /// Cuts the sprite in nine for a rectangle of <paramref name="layoutSize"/> (its unscaled size, the
+    /// unit <see cref="SliceScale"/> is given in). Needs room for 9 parts; returns how many were
+    /// written, top row first, left to right, leaving out parts with nothing to show: 1 (the whole
+    /// sprite) without a border, 0 without a sprite or for an empty rectangle. A border is cut to leave
+    /// the sprite at least one middle pixel each way, so there is always something to stretch. Where the rectangle is narrower (or lower) than its two
+    /// borders, both shrink by the same factor and meet in the middle, with no centre left.
+    /// </summary>
+    public int GetSlices(Vector2 layoutSize, Span<UiSlice> into)
+    {
+        if (into.Length < 9) throw new ArgumentException("a sliced image needs room for 9 parts", nameof(into));
+        if (Sprite is not { } sprite) return 0;
+        var w = MathF.Abs(layoutSize.X);
+        var h = MathF.Abs(layoutSize.Y);
+        if (!(w > 0f) || !(h > 0f)) return 0;
+        var bx = Math.Clamp(SliceBorder, 0, (sprite.Width - 1) / 2);
+        var by = Math.Clamp(SliceBorder, 0, (sprite.Height - 1) / 2);
+        var scale = SliceScale > 0f ? SliceScale : 0f;
+        var fx = MathF.Min(bx * scale / w, 0.5f);
+        var fy = MathF.Min(by * scale / h, 0.5f);
+
+        // Edges in order: source left to right and top to bottom, destination left to right and
+        // bottom to top, each stored once so neighbours share them exactly.
+        Span<float> sx = [0f, bx, sprite.Width - bx, sprite.Width];
+        Span<float> sy = [0f, by, sprite.Height - by, sprite.Height];
+        Span<float> dx = [0f, fx, 1f - fx, 1f];
+        Span<float> dy = [0f, fy, 1f - fy, 1f];
+        var n = 0;
+        for (var row = 0; row < 3; row++)
+        {
+            // Sprite row 'row' from the top lands in destination band 2 - row from the bottom.
+            var band = 2 - row;
+            if (sy[row + 1] <= sy[row] || dy[band + 1] <= dy[band]) continue;
+            for (var col = 0; col < 3; col++)
+            {
+                if (sx[col + 1] <= sx[col] || dx[col + 1] <= dx[col]) continue;
+                into[n++] = new UiSlice(new Vector2(sx[col], sy[row]), new Vector2(sx[col + 1], sy[row + 1]),
+                    new Vector2(dx[col], dy[band]), new Vector2(dx[col + 1], dy[band + 1]));
+            }
+        }
+        return n;
+    }
 
     /// <summary>
     /// The part of the unit square a horizontal or vertical fill shows (the whole square otherwise;
