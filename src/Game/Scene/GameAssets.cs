@@ -33,6 +33,7 @@ public sealed partial class GameAssets
     public IReadOnlyList<SceneObject>[] LevelTemplates { get; private set; } = Array.Empty<IReadOnlyList<SceneObject>>();
     public ContentLibrary Library { get; private set; } = null!;
     public SoundLibrary Sounds { get; private set; } = null!;
+    public StringTable Strings { get; private set; } = null!;
 
     /// <summary>Where content is read from; null means next to the program.</summary>
     public static string? ContentRoot { get; set; }
@@ -56,6 +57,7 @@ public sealed partial class GameAssets
         {
             Library = lib,
             Sounds = SoundLibrary.Load(Path.Combine(root, "sounds")),
+            Strings = StringTable.Load(Path.Combine(root, "text", StringTable.FileName)),
             Chunks = ChunkLibrary.Load(Path.Combine(root, ChunkLibrary.FolderName)),
             Font = lib.Font("main"),
             NinjaRest = lib.Sprite("ninja_rest"),

@@ -8,54 +8,74 @@ namespace MazeAscent.Game.Scene;
 
 public static partial class GameScene
 {
-    /// <summary>The texts the game manager writes.</summary>
+    /// <summary>The texts the game manager writes and the main screen's buttons.</summary>
     private sealed record Hud(
         SceneObject Canvas, SceneObject Main, SceneObject Up, SceneObject Tutor,
-        UiText Score, UiText RunCoins, UiText RunBest,
+        UiText Score, UiText RunCoins, UiText RunBest, SceneObject RunBestPlate,
         UiText Wallet, UiText Best, UiText Group,
-        UiText PauseScore, UiText PauseCoins);
+        UiButton Upgrade, UiButton Settings, UiButton Language, UiButton Quit, UiButton Pause);
 
-    private static readonly Color4 Gold = Color4.FromHex("#f2c14e");
-    private static readonly Color4 Pale = Color4.FromHex("#e8e4f0");
-    private static readonly Color4 Dim = Color4.FromHex("#9a93ab");
+    private static readonly Color4 Gold = MenuKit.Gold;
+    private static readonly Color4 Pale = MenuKit.Pale;
+    private static readonly Color4 Dim = MenuKit.Dim;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    private static Hud BuildHud(Platform.Core.Scene s, UIAnimator uiAnim, GameManager gm)
+    /// <summary>Side of the square icon buttons.</summary>
+    private const float IconButton = 150f;
+
+    private static Hud BuildHud(MenuKit kit, UIAnimator uiAnim, GameManager gm)
     {
+        var s = kit.Scene;
         var canvas = s.Create("Canvas");
         canvas.AddComponent(new UiCanvas());
         canvas.AddComponent(new UiRect());
 
-        // The main screen, before the first tap: wallet, the group's best score and its label.
-        var main = Panel(s, canvas, "MainGameUI");
-        var wallet = Text(s, main, "MoneyTxt", TopRight, new Vector2(-60, -60), new Vector2(420, 80), 72, UiTextAlign.Right, Gold);
-        Text(s, main, "BestLabel", Top, new Vector2(0, -330), new Vector2(900, 60), 56, UiTextAlign.Center, Dim).SetText("BEST");
-        var best = Text(s, main, "BestScoreTxt", Top, new Vector2(0, -400), new Vector2(900, 120), 110, UiTextAlign.Center, Pale);
-        var group = Text(s, main, "LVLScoreTXT", Top, new Vector2(0, -250), new Vector2(900, 70), 64, UiTextAlign.Center, Gold);
-        Text(s, main, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(1000, 70), 56, UiTextAlign.Center, Dim).SetText("CLICK TO CLIMB");
+        // The main screen, before the first tap: wallet, the group's best score, and the way into the menus.
+        var main = kit.Panel(canvas, "MainGameUI");
+        var wallet = WalletPlate(kit, main, "MoneyTxt");
+        var group = kit.Number(main, "LVLScoreTXT", Top, new Vector2(0, -260), new Vector2(900, 70), 64, UiTextAlign.Center, Gold);
+        kit.Label(main, "BestLabel", Top, new Vector2(0, -340), new Vector2(900, 60), 56, UiTextAlign.Center, Dim, "menu.best");
+        var best = kit.Number(main, "BestScoreTxt", Top, new Vector2(0, -440), new Vector2(900, 130), 120, UiTextAlign.Center, Pale);
+        kit.Label(main, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(1000, 70), 56, UiTextAlign.Center, Dim, "menu.hint");
 
-        // The in-run panel: the run's score, coins and the best score to beat.
-        var up = Panel(s, canvas, "UpPanel");
+        var buttons = kit.Panel(main, "MenuButtons");
+        var upgrade = kit.Button(buttons, "UpgradeBtn", Bottom, new Vector2(0, 400), new Vector2(560, 170), MenuKit.Green, "menu.upgrade", "icon_cart", 72);
+        // Beside the upgrade button: the places of the leaderboard and the daily reward.
+        foreach (var (slot, x) in new[] { ("LeaderboardSlot", -420f), ("DailySlot", 420f) })
+            kit.Box(buttons, slot, Bottom, new Vector2(x, 400), new Vector2(IconButton, IconButton)).SetActive(false);
+        var settings = kit.Button(buttons, "SettingsBtn", Bottom, new Vector2(-300, 170), new Vector2(IconButton, IconButton), MenuKit.Slate, null, "icon_gear");
+        var language = kit.Button(buttons, "LanguageBtn", Bottom, new Vector2(0, 170), new Vector2(260, IconButton), MenuKit.Slate, "menu.language", "icon_globe", 64);
+        var quit = kit.Button(buttons, "QuitBtn", Bottom, new Vector2(300, 170), new Vector2(IconButton, IconButton), MenuKit.Slate, null, "icon_door");
+
+        // The in-run panel: pause, the run's score, coins and the best score to beat.
+        var up = kit.Panel(canvas, "UpPanel");
         up.SetActive(false);
-        var score = Text(s, up, "ScoreTxt", Top, new Vector2(0, -50), new Vector2(900, 130), 120, UiTextAlign.Center, Pale);
-        var coins = Text(s, up, "MoneyIGTxt", TopRight, new Vector2(-60, -60), new Vector2(420, 80), 72, UiTextAlign.Right, Gold);
-        var runBest = Text(s, up, "BestScoreIGtxt", TopLeft, new Vector2(60, -60), new Vector2(420, 80), 64, UiTextAlign.Left, Dim);
+        var pause = kit.Button(up, "PauseBtn", TopLeft, new Vector2(40 + 65, -40 - 65), new Vector2(130, 130), MenuKit.Slate, null, "icon_pause");
+        var scorePlate = kit.Plate(up, "ScorePlate", Top, new Vector2(0, -40), new Vector2(440, 150), new Vector2(0.5f, 1f));
+        var score = kit.Number(scorePlate, "ScoreTxt", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 130), 120, UiTextAlign.Center, Pale);
+        var coins = WalletPlate(kit, up, "MoneyIGTxt");
+        var bestPlate = kit.Plate(up, "BestScoreIGtxt", Top, new Vector2(0, -200), new Vector2(340, 84), new Vector2(0.5f, 1f));
+        kit.Icon(bestPlate, "BestIcon", "icon_star", new Vector2(0f, 0.5f), new Vector2(50, 0), 56);
+        var runBest = kit.Number(bestPlate, "BestScoreIGtxtNumber", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(260, 70), 64, UiTextAlign.Center, Dim);
 
-        var tutor = Panel(s, canvas, "TutorObj");
-
-        // The pause panel is filled in by the pause menu; the game manager already writes its texts.
-        var pause = Panel(s, canvas, "PausePanel");
-        pause.SetActive(false);
-        var pScore = Text(s, pause, "PauseScore", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900, 130), 120, UiTextAlign.Center, Pale);
-        var pCoins = Text(s, pause, "PauseMoney", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 90), 80, UiTextAlign.Center, Gold);
+        var tutor = kit.Panel(canvas, "TutorObj");
 
         BuildTutorBar(s, canvas, uiAnim, gm);
         uiAnim.MainGameUI = main;
         uiAnim.UpPanel = up;
-        return new Hud(canvas, main, up, tutor, score, coins, runBest, wallet, best, group, pScore, pCoins);
+        return new Hud(canvas, main, up, tutor, score, coins, runBest, bestPlate, wallet, best, group, upgrade, settings, language, quit, pause);
+    }
+
+    /// <summary>The coin count in the top-right corner on its plate, with a coin beside it.</summary>
+    private static UiText WalletPlate(MenuKit kit, SceneObject parent, string name)
+    {
+        var plate = kit.Plate(parent, name + "Plate", TopRight, new Vector2(-40, -40), new Vector2(340, 110), new Vector2(1f, 1f));
+        kit.Icon(plate, name + "Icon", "icon_coin", new Vector2(0f, 0.5f), new Vector2(56, 0), 66);
+        return kit.Number(plate, name, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(230, 80), 72, UiTextAlign.Right, Gold);
     }
 
     private static SceneObject Panel(Platform.Core.Scene s, SceneObject parent, string name)

@@ -30,16 +30,28 @@ public static partial class GameScene
         var mm = audioObject.AddComponent<MusicManager>();
         var music = audioObject.AddComponent<Music>();
         var uiObject = s.Create("UI");
-        var uiAnim = uiObject.AddComponent<UIAnimator>();
+        var uiAnim = uiObject.AddComponent(new UIAnimator { UnscaledTime = true });
         var canvasButtons = uiObject.AddComponent<CanvasButtons>();
+        var setOpen = uiObject.AddComponent(new SetOpen { UnscaledTime = true });
+        var pause = uiObject.AddComponent(new Ui.Pause { UnscaledTime = true });
+        var localizer = uiObject.AddComponent(new Localizer { Strings = assets.Strings, GM = gm });
+        var kit = new MenuKit(s, assets, localizer);
         var ads = s.Create("ADS").AddComponent<ADS>();
+        // A scene left from the pause menu was frozen; the new one runs.
+        s.Engine.Time.TimeScale = 1f;
+        mm.GM = gm;
+        mm.UnscaledTime = true;
+        mm.Open = audioObject.AddComponent(new Platform.Audio.AudioSource { Clip = assets.Sounds["Open"] });
+        mm.Close = audioObject.AddComponent(new Platform.Audio.AudioSource { Clip = assets.Sounds["Close"] });
+        mm.Error = audioObject.AddComponent(new Platform.Audio.AudioSource { Clip = assets.Sounds["Error"] });
 
         var cam = BuildCamera(s, gm);
         var ninja = BuildNinja(s, assets, gm, cam, canvasButtons, ads, uiAnim, mm, music);
         BuildRegions(s, cam, ninja);
         var spawner = BuildWorld(s, assets, gm, cam);
-        var hud = BuildHud(s, uiAnim, gm);
-        var parts = new SceneParts(s, assets, gm, ninja, cam, spawner, uiAnim, canvasButtons, ads, mm, music, hud.Canvas, hud.Main, hud.Up);
+        var hud = BuildHud(kit, uiAnim, gm);
+        var parts = new SceneParts(s, assets, gm, ninja, cam, spawner, uiAnim, canvasButtons, ads, mm, music, hud.Canvas, hud.Main, hud.Up,
+            setOpen, pause, kit);
 
         gm.MM = mm;
         gm.cam = cam;
@@ -50,12 +62,11 @@ public static partial class GameScene
         gm.ScoreTxt = hud.Score;
         gm.MoneyIGTxt = hud.RunCoins;
         gm.BestScoreIGTxt = hud.RunBest;
-        gm.BestScoreIGtxt = hud.RunBest.Object;
+        gm.BestScoreIGtxt = hud.RunBestPlate;
         gm.BestScoreTxt = hud.Best;
         gm.LVLScoreTXT = hud.Group;
         gm.MoneyTxt = hud.Wallet;
-        gm.PauseScore = hud.PauseScore;
-        gm.PauseMoney = hud.PauseCoins;
+        gm.Strings = assets.Strings;
         gm.TutorObj = hud.Tutor;
         gm.ui.Add(hud.Main);
         for (var i = 0; i < 3; i++)
@@ -66,6 +77,10 @@ public static partial class GameScene
         }
 
         BuildScreens(parts);
+        BuildUpgradeMenu(parts, kit);
+        BuildPauseMenu(parts, kit);
+        BuildSettings(parts, kit);
+        WireMenus(parts, hud);
         BuildHazards(parts);
         BuildPickups(parts);
     }

@@ -23,4 +23,7 @@ public sealed record SceneParts(
     Music Music,
     SceneObject CanvasRoot,
     SceneObject MainUI,
-    SceneObject UpPanel);
+    SceneObject UpPanel,
+    SetOpen SetOpen,
+    Pause Pause,
+    MenuKit Kit);

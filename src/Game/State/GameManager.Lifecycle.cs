@@ -17,6 +17,7 @@ public sealed partial class GameManager
         if (loaded != null)
         {
             sv = loaded;
+            SaneLevels();
             money = sv.Money;
             levelToBuy = sv.lvl;
             LVL.lvl = sv.SelectedLvl;
@@ -66,6 +67,21 @@ public sealed partial class GameManager
             foreach (var c in Confetti) c.SetActive(true);
             MM.Conf();
         }
+    }
+
+    /// <summary>
+    /// A stored level outside what the game has, or a selection of a level never bought, would give
+    /// an empty column or a level for free: the highest level bought is held to 0..9 and the
+    /// selection to 1..that (0 while only the tutorial is done). The rest of the record stays.
+    /// </summary>
+    private void SaneLevels()
+    {
+        var bought = Math.Clamp(sv.lvl, 0, Content.ChunkLibrary.Levels);
+        var selected = sv.SelectedLvl >= 1 && sv.SelectedLvl <= bought ? sv.SelectedLvl : bought;
+        if (bought == sv.lvl && selected == sv.SelectedLvl) return;
+        Engine.Log.Warn($"save: level bought {sv.lvl} and level selected {sv.SelectedLvl} can't be played; loaded as {bought} and {selected}");
+        sv.lvl = bought;
+        sv.SelectedLvl = selected;
     }
 
     private void RunningFrame()
@@ -129,9 +145,15 @@ public sealed partial class GameManager
     {
         var group = LevelGroups.Of(LVL.lvl);
         if (group == 0) return;
-        LVLScoreTXT.SetText(LevelGroups.Label(group)!);
+        LVLScoreTXT.SetText(Strings?.Get("group." + group, Lang) ?? LevelGroups.Label(group)!);
         BestScore = LevelGroups.Best(sv, group);
     }
+
+    /// <summary>Stores the record now (the game is about to close).</summary>
+    public void StoreNow() => Store();
+
+    /// <summary>The language changed: the group's label is shown in the new one.</summary>
+    public void ShowGroup() => GroupRefresh();
 
     /// <summary>Writes the record. The game-over state calls this every frame, so an unchanged record costs nothing.</summary>
     private void Store()

@@ -59,6 +59,8 @@ public sealed partial class GameManager : Behaviour
     public UIAnimator UIanim = null!;
     private bool FirstWait;
     public SceneObject TutorObj = null!;
+    /// <summary>The interface texts; the group labels come from it.</summary>
+    public Content.StringTable? Strings;
 
     /// <summary>The save file's name, joined to the data folder's path text by plain concatenation.</summary>
     public const string FileName = "Save.json";

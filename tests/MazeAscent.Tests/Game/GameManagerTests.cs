@@ -39,7 +39,7 @@ public class GameManagerTests
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(4, money: 250, best: 77.9f));
         Assert.True(g.GM.haveSave);
         Assert.Equal(4, g.Spawner.lvl);
-        Assert.Equal("2LVL", g.GM.LVLScoreTXT.Text);
+        Assert.Equal("LEVELS 3-4", g.GM.LVLScoreTXT.Text);
         Assert.Equal("77", g.GM.BestScoreTxt.Text);
         Assert.Equal("77", g.GM.BestScoreIGTxt.Text);
         Assert.Equal("250", g.GM.MoneyTxt.Text);

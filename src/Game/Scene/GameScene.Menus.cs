@@ -1,0 +1,64 @@
+using MazeAscent.Game.Ui;
+using MazeAscent.Platform.Ui;
+
+namespace MazeAscent.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>The main screen's buttons, the in-run pause button, and the keys that work the menus.</summary>
+    private static void WireMenus(SceneParts parts, Hud hud)
+    {
+        var cb = parts.Canvas;
+        cb.MM = parts.MM;
+        cb.GM = parts.GM;
+        cb.UIanim = parts.UIAnim;
+        parts.UIAnim.so = parts.SetOpen;
+        parts.UIAnim.ps = parts.Pause;
+        hud.Upgrade.Clicked += cb.UpgradeMenu;
+        hud.Settings.Clicked += parts.SetOpen.OpenSet;
+        hud.Quit.Clicked += parts.SetOpen.Quit;
+        var pause = parts.Pause;
+        hud.Pause.Clicked += () =>
+        {
+            if (pause.CanPause) pause.PauseMenu();
+        };
+
+        var language = parts.Scene.Find("UI")!.AddComponent(new LanguageSwitch
+        {
+            GM = parts.GM,
+            UIanim = parts.UIAnim,
+            Texts = parts.Kit.Localizer,
+            MM = parts.MM,
+        });
+        hud.Language.Clicked += language.Switch;
+
+        parts.Scene.Find("UI")!.AddComponent(new MenuKeys
+        {
+            canv = cb,
+            Pause = parts.Pause,
+            Ninja = parts.Ninja,
+            cam = parts.Camera,
+            GM = parts.GM,
+            UIanim = parts.UIAnim,
+            MainScreen = hud.Main.Transform.Find("MenuButtons")!.Object,
+            UpgMenu = cb.UpgMenu,
+            Settings = parts.SetOpen.Settings,
+            PauseMenu = parts.Pause.Pauses,
+            GameOverPanel = parts.Ninja.GameOverScene,
+            UpPanel = parts.UpPanel,
+            SettingsBack = Find<UiButton>(parts, "SettingsCloseBtn"),
+            PauseBack = Find<UiButton>(parts, "ResumeBtn"),
+            UpgradeBack = Find<UiButton>(parts, "UpgCloseBtn"),
+            GameOverBack = Find<UiButton>(parts, "CloseBtn"),
+            UnscaledTime = true,
+        });
+    }
+
+    private static T Find<T>(SceneParts parts, string name) where T : Platform.Core.Component
+    {
+        // Panels are built switched off, and finding by name sees only what is active.
+        foreach (var o in parts.Scene.Objects)
+            if (o.Name == name) return o.Require<T>();
+        throw new InvalidOperationException($"the scene has no '{name}'");
+    }
+}

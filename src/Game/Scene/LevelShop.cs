@@ -1,0 +1,30 @@
+namespace MazeAscent.Game.Scene;
+
+/// <summary>
+/// What the upgrade menu sells: entry k sells level k + 1, in order. Level 1 is free, because the
+/// tutorial's first stage ends by a reload that banks nothing; each later level costs a few runs
+/// of the level before it, as a practised player banks coins there.
+/// </summary>
+public static class LevelShop
+{
+    public const int Entries = 9;
+
+    /// <summary>Price in coins of entry k (level k + 1).</summary>
+    public static readonly int[] Prices = { 0, 150, 300, 500, 750, 1000, 1500, 2000, 3000 };
+
+    /// <summary>No entry is a booster: every one of them is a level to play and select.</summary>
+    public static bool IsBoost(int entry) => false;
+
+    /// <summary>The hazard sprites a level's detail panel shows, in the order they come in.</summary>
+    public static string[] Hazards(int level) => level switch
+    {
+        1 or 2 => new[] { "thorn" },
+        3 => new[] { "thorn", "trap" },
+        4 => new[] { "trap", "jumper" },
+        5 => new[] { "thorn", "laser_emitter" },
+        6 => new[] { "laser_emitter", "jumper", "trap" },
+        7 => new[] { "saw", "slow_field" },
+        8 => new[] { "laser_emitter", "saw", "slow_field" },
+        _ => new[] { "laser_emitter", "saw", "jumper", "trap" },
+    };
+}

@@ -1,0 +1,61 @@
+using MazeAscent.Game.Player;
+using MazeAscent.Game.State;
+using MazeAscent.Game.World;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Ui;
+
+namespace MazeAscent.Game.Ui;
+
+/// <summary>
+/// The desktop's keys for the menus. Esc (a gamepad's Start) is back: it presses the top panel's
+/// own close or back button, and only while that button can be pressed (so a locked close button
+/// stays locked); during a run with nothing up it opens the pause menu; on the bare main screen it
+/// does nothing. Losing the window's focus during a run pauses it.
+/// </summary>
+public sealed class MenuKeys : Behaviour
+{
+    public CanvasButtons canv = null!;
+    public Pause Pause = null!;
+    public MoveController Ninja = null!;
+    public CameraMove cam = null!;
+    public GameManager GM = null!;
+    public UIAnimator UIanim = null!;
+    public SceneObject MainScreen = null!;
+    public SceneObject UpgMenu = null!;
+    public SceneObject Settings = null!;
+    public SceneObject PauseMenu = null!;
+    public SceneObject GameOverPanel = null!;
+    public SceneObject UpPanel = null!;
+
+    /// <summary>Each panel's own close or back button.</summary>
+    public UiButton SettingsBack = null!, PauseBack = null!, UpgradeBack = null!, GameOverBack = null!;
+
+    public override void Update()
+    {
+        var input = Engine.Input;
+        if (input.KeyPressed(InputKeys.Escape)) Back();
+        else if (input.KeyPressed(InputKeys.FocusLost) && Pause.CanPause) Pause.PauseMenu();
+    }
+
+    /// <summary>The panel on top, the one a back key and the menu focus belong to; null when none is up.</summary>
+    public SceneObject? TopPanel()
+    {
+        if (Settings.ActiveSelf) return Settings;
+        if (cam.pause) return PauseMenu;
+        if (canv.InUpgMenu) return UpgMenu;
+        if (Ninja.GOSet) return GameOverPanel;
+        return null;
+    }
+
+    private void Back()
+    {
+        var top = TopPanel();
+        if (top == null)
+        {
+            if (Pause.CanPause) Pause.PauseMenu();
+            return;
+        }
+        var back = top == Settings ? SettingsBack : top == PauseMenu ? PauseBack : top == UpgMenu ? UpgradeBack : GameOverBack;
+        if (back.CanClick) back.Click();
+    }
+}
