@@ -8,12 +8,23 @@ public sealed partial class UiSystem
     /// <summary>An object the pointer can land on, with the button a press there goes to.</summary>
     private readonly record struct PointerTarget(SceneObject Object, UiRect Rect, UiButton? Button);
 
+    /// <summary>Buttons under active canvases, in draw order (interactable or not).</summary>
+    internal List<UiButton> Buttons
+    {
+        get
+        {
+            if (dirty) Rebuild();
+            return buttons;
+        }
+    }
+
     private void Rebuild()
     {
         dirty = false;
         DrawListVersion++;
         drawList.Clear();
         targets.Clear();
+        buttons.Clear();
         canvases.Clear();
         foreach (var c in scene.Active<UiCanvas>()) canvases.Add(c);
         // Insertion sort: stable, tiny lists, no allocation.
@@ -45,6 +56,7 @@ public sealed partial class UiSystem
             switch (components[i])
             {
                 case UiButton b:
+                    buttons.Add(b);
                     button = b;
                     rect = b.Rect;
                     break;

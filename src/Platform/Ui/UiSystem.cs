@@ -15,7 +15,8 @@ namespace MazeAscent.Platform.Ui;
 /// first touch begins, the topmost element under it (the last drawn that blocks the pointer) is
 /// found; if it is, or sits under, an interactable button, that button is pressed and becomes
 /// <see cref="Selected"/>, otherwise the selection is cleared. When the pointer comes up over the
-/// same, still interactable button, its handlers run. The selection outlives the release.
+/// same, still interactable button, its handlers run. The selection outlives the release. A press
+/// also hides the keyboard focus frame (<see cref="Focus"/>), which is separate from the selection.
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -23,6 +24,7 @@ public sealed partial class UiSystem
     private readonly List<UiGraphic> drawList = new();
     private readonly List<UiCanvas> canvases = new();
     private readonly List<PointerTarget> targets = new();
+    private readonly List<UiButton> buttons = new();
     private bool dirty = true;
     private bool touching;
     private UiButton? pressed;
@@ -30,12 +32,16 @@ public sealed partial class UiSystem
     internal UiSystem(Scene scene)
     {
         this.scene = scene;
+        Focus = new UiFocus(this, scene.Engine.Screen);
         // A finger still down from the scene before is not a new press here.
         touching = scene.Engine.Input.TouchCount > 0;
     }
 
     /// <summary>The selected element: the button last pressed, until a press lands elsewhere.</summary>
     public UiButton? Selected { get; private set; }
+
+    /// <summary>The keyboard and gamepad focus of the menus; moving it never changes <see cref="Selected"/>.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The button held down right now, if any.</summary>
     public UiButton? Pressed => pressed;
@@ -101,6 +107,7 @@ public sealed partial class UiSystem
     internal void Forget(UiButton b)
     {
         if (Selected == b) Selected = null;
+        Focus.Forget(b);
         CancelPress(b);
     }
 
@@ -117,7 +124,11 @@ public sealed partial class UiSystem
         var held = input.PrimaryHeld || touchNow;
         touching = touchNow;
         var point = touchNow ? input.GetTouch(0).Position : input.Pointer;
-        if (began) Down(point);
+        if (began)
+        {
+            Focus.Hide();
+            Down(point);
+        }
         else if (!held && pressed != null) Up(point);
     }
 
