@@ -7,7 +7,7 @@ public static partial class GameScene
     /// <summary>How far above its place the upper panel waits while it is out of the way (canvas units).</summary>
     public const float UpPanelAway = 320f;
 
-    private static readonly string[] MenuTexts = { "MoneyTxt", "BestLabel", "BestScoreTxt", "LVLScoreTXT", "Hint" };
+    private static readonly string[] MenuTexts = { "MoneyTxtPlate/MoneyTxt", "BestLabel", "BestScoreTxt", "LVLScoreTXT", "Hint" };
 
     /// <summary>
     /// The main interface: hidden under the loading screen, its intro on "StartAnim", leaving at the
@@ -15,14 +15,14 @@ public static partial class GameScene
     /// then "ContinueEnd", and back to the in-run state with "animSec" once "ContinueEnd" is cleared.
     /// </summary>
     private static AnimController MainController() => new AnimControllerBuilder("MainGameUI")
-        .State("Menu", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, false)))
-        .State("Intro", c => MenuAlpha(c, (0f, 0f), (0.5f, 1f)).Active("ContinueScreen", (0f, false)))
-        .State("Leave", c => MenuAlpha(c, (0f, 1f), (0.3f, 0f)).Active("ContinueScreen", (0f, false)))
-        .State("InRun", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, false)))
-        .State("Continue", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, true))
+        .State("Menu", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, false)).Active("MenuButtons", (0f, true)))
+        .State("Intro", c => MenuAlpha(c, (0f, 0f), (0.5f, 1f)).Active("ContinueScreen", (0f, false)).Active("MenuButtons", (0f, true)))
+        .State("Leave", c => MenuAlpha(c, (0f, 1f), (0.3f, 0f)).Active("ContinueScreen", (0f, false)).Active("MenuButtons", (0f, false)))
+        .State("InRun", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, false)).Active("MenuButtons", (0f, false)))
+        .State("Continue", c => MenuAlpha(c, (0f, 0f)).Active("ContinueScreen", (0f, true)).Active("MenuButtons", (0f, false))
             .ImageAlpha("ContinueScreen", (0f, 0f), (0.25f, 0.55f))
             .TextAlpha("ContinueScreen/EndHint", (0f, 0f)))
-        .State("AfterDeath", c => c.Loop().Active("ContinueScreen", (0f, true))
+        .State("AfterDeath", c => c.Loop().Active("ContinueScreen", (0f, true)).Active("MenuButtons", (0f, false))
             .ImageAlpha("ContinueScreen", (0f, 0.55f))
             .TextAlpha("ContinueScreen/EndHint", (0f, 1f), (0.6f, 1f), (0.8f, 0.25f), (1.2f, 1f)))
         .Go("Menu", "Intro", "StartAnim")

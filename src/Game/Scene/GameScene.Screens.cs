@@ -28,22 +28,23 @@ public static partial class GameScene
         var canvas = parts.CanvasRoot;
 
         // Inside the main interface, so the red veil of a death lies under the continue screen and the HUD.
+        var kit = parts.Kit;
         var veil = Overlay(s, parts.MainUI, "DeathVeil", Blood);
         veil.AddComponent(new Animator { Controller = FadeController("DeathVeil", (0f, 0f), (0.12f, 0.4f), (0.6f, 0.22f)) });
-        var cont = ContinueScreen(s, parts.MainUI);
-        ui.MainAnim = parts.MainUI.AddComponent(new Animator { Controller = MainController() });
-        ui.PanAnim = parts.UpPanel.AddComponent(new Animator { Controller = UpPanelController() });
+        var cont = ContinueScreen(kit, parts.MainUI);
+        ui.MainAnim = MenuKit.UiAnimator(parts.MainUI, MainController());
+        ui.PanAnim = MenuKit.UiAnimator(parts.UpPanel, UpPanelController());
         var hide = new[]
         {
             Overlay(s, canvas, "PauseShade", Ink.WithAlpha(0.45f)),
-            ScreenText(s, canvas, "PauseTitle", new Vector2(0.5f, 0.62f), 130, Pale, "PAUSE").Object,
-            ScreenText(s, canvas, "ReadyHint", new Vector2(0.5f, 0.38f), 80, Gold, "READY?").Object,
+            ScreenText(kit, canvas, "PauseTitle", new Vector2(0.5f, 0.8f), 130, Pale, "pause.title").Object,
+            ScreenText(kit, canvas, "ReadyHint", new Vector2(0.5f, 0.38f), 80, Gold, "pause.ready").Object,
         };
         foreach (var h in hide) h.SetActive(false);
 
-        var (panel, score, coins, close) = GameOverPanel(s, canvas);
-        ui.GOver = panel.AddComponent(new Animator { Controller = GameOverController() });
-        var banner = ScreenText(s, canvas, "UpPanelGO", new Vector2(0.5f, 0.84f), 140, Blood, "GAME OVER").Object;
+        var (panel, score, coins, close) = GameOverPanel(kit, canvas);
+        ui.GOver = MenuKit.UiAnimator(panel, GameOverController());
+        var banner = ScreenText(kit, canvas, "UpPanelGO", new Vector2(0.5f, 0.84f), 140, Blood, "gameover.title").Object;
         banner.SetActive(false);
         var closer = panel.AddComponent(new GameOver { MM = parts.MM, UIanim = ui });
         close.Clicked += closer.CloseGameOver;
@@ -51,17 +52,15 @@ public static partial class GameScene
         var flash = Overlay(s, canvas, "ReviveFlash", Color4.White);
         flash.AddComponent(new Animator { Controller = FadeController("ReviveFlash", (0f, 0.85f), (1.3f, 0f)) });
 
-        var (load, advice) = LoadingScreen(s);
-        ui.LoadScreen = load.AddComponent(new Animator { Controller = LoadController() });
+        var (load, advice) = LoadingScreen(kit);
+        ui.LoadScreen = MenuKit.UiAnimator(load, LoadController());
 
         ui.GM = parts.GM;
         ui.cb = parts.Canvas;
         ui.canv = parts.Canvas;
         ui.UpPanelGO = banner;
         ui.AdviceTxt = advice;
-        ui.advices.AddRange(EnglishAdvice);
-        ui.russianAdvices.AddRange(RussianAdvice);
-        ui.CountAdvice = EnglishAdvice.Length;
+        AddAdvice(ui, parts.Assets.Strings);
         parts.GM.GameOverScoreTxt = score;
         parts.GM.GameOverMoneyTxt = coins;
 
@@ -104,47 +103,48 @@ public static partial class GameScene
     }
 
     /// <summary>The after-death screen inside the main interface: a dim, the revive offer and how to end the run.</summary>
-    private static SceneObject ContinueScreen(Platform.Core.Scene s, SceneObject main)
+    private static SceneObject ContinueScreen(MenuKit kit, SceneObject main)
     {
-        var cont = Panel(s, main, "ContinueScreen");
+        var cont = kit.Panel(main, "ContinueScreen");
         cont.AddComponent(new UiImage { Color = Ink.WithAlpha(0.55f) });
         cont.SetActive(false);
-        ScreenText(s, cont, "ContinueTitle", new Vector2(0.5f, 0.7f), 120, Pale, "CONTINUE?");
-        var revive = Button(s, cont, "ReviveBtn", new Vector2(0.5f, 0.52f), new Vector2(560, 170), Color4.FromHex("#3f8f5a"), "REVIVE");
+        ScreenText(kit, cont, "ContinueTitle", new Vector2(0.5f, 0.7f), 120, Pale, "continue.title");
+        var revive = kit.Button(cont, "ReviveBtn", new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(600, 170), MenuKit.Green, "continue.revive", "icon_play", 80);
         // Reviving needs a rewarded advert, and none can be shown yet.
         revive.Interactable = false;
-        ScreenText(s, cont, "EndHint", new Vector2(0.5f, 0.3f), 64, Dim, "CLICK TO END THE RUN");
+        ScreenText(kit, cont, "EndHint", new Vector2(0.5f, 0.3f), 64, Dim, "continue.end");
         return cont;
     }
 
-    private static (SceneObject Panel, UiText Score, UiText Coins, UiButton Close) GameOverPanel(Platform.Core.Scene s, SceneObject canvas)
+    private static (SceneObject Panel, UiText Score, UiText Coins, UiButton Close) GameOverPanel(MenuKit kit, SceneObject canvas)
     {
-        var panel = Panel(s, canvas, "GameOverPanel");
+        var panel = kit.Panel(canvas, "GameOverPanel");
         panel.SetActive(false);
-        var shade = Panel(s, panel, "GameOverShade");
-        shade.AddComponent(new UiImage { Color = Ink.WithAlpha(0.8f) });
-        var card = s.Create("GameOverCard", panel);
-        card.AddComponent(new UiRect()).Place(Centre, Vector2.Zero, new Vector2(860, 980));
-        card.AddComponent(new UiImage { Color = Navy });
-        ScreenText(s, card, "ScoreLabel", new Vector2(0.5f, 0.86f), 60, Dim, "SCORE");
-        var score = ScreenText(s, card, "GameOverScoreTxt", new Vector2(0.5f, 0.72f), 150, Pale, "0");
-        ScreenText(s, card, "CoinsLabel", new Vector2(0.5f, 0.55f), 60, Dim, "COINS");
-        var coins = ScreenText(s, card, "GameOverMoneyTxt", new Vector2(0.5f, 0.44f), 110, Gold, "0");
-        var close = Button(s, card, "CloseBtn", new Vector2(0.5f, 0.17f), new Vector2(560, 170), Blood, "AGAIN");
+        kit.Shade(panel, "GameOverShade", 0.8f);
+        var card = kit.Card(panel, "GameOverCard", new Vector2(860, 980));
+        ScreenText(kit, card, "ScoreLabel", new Vector2(0.5f, 0.86f), 60, Dim, "gameover.score");
+        var score = kit.Number(card, "GameOverScoreTxt", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(800, 180), 150, UiTextAlign.Center, Pale);
+        score.Rect.Pivot = Centre;
+        score.SetNumber(0);
+        ScreenText(kit, card, "CoinsLabel", new Vector2(0.5f, 0.55f), 60, Dim, "gameover.coins");
+        var coins = kit.Number(card, "GameOverMoneyTxt", new Vector2(0.5f, 0.44f), Vector2.Zero, new Vector2(800, 132), 110, UiTextAlign.Center, Gold);
+        coins.Rect.Pivot = Centre;
+        coins.SetNumber(0);
+        var close = kit.Button(card, "CloseBtn", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(560, 170), Blood, "gameover.again", null, 80);
         return (panel, score, coins, close);
     }
 
     /// <summary>The loading screen on a canvas of its own, over everything else.</summary>
-    private static (SceneObject Screen, UiText Advice) LoadingScreen(Platform.Core.Scene s)
+    private static (SceneObject Screen, UiText Advice) LoadingScreen(MenuKit kit)
     {
-        var root = s.Create("LoadCanvas");
+        var root = kit.Scene.Create("LoadCanvas");
         root.AddComponent(new UiCanvas { SortOrder = 100 });
         root.AddComponent(new UiRect());
-        var load = Panel(s, root, "LoadScreen");
+        var load = kit.Panel(root, "LoadScreen");
         load.AddComponent(new UiImage { Color = Ink });
-        ScreenText(s, load, "LoadTitle", new Vector2(0.5f, 0.62f), 150, Gold, "MAZE ASCENT");
-        var advice = ScreenText(s, load, "AdviceTxt", new Vector2(0.5f, 0.4f), 60, Pale, "");
-        advice.Rect.SizeDelta = new Vector2(900, 420);
+        ScreenText(kit, load, "LoadTitle", new Vector2(0.5f, 0.62f), 150, Gold, "loading.title");
+        var advice = kit.Number(load, "AdviceTxt", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(900, 420), 60, UiTextAlign.Center, Pale);
+        advice.Rect.Pivot = Centre;
         return (load, advice);
     }
 
@@ -156,24 +156,10 @@ public static partial class GameScene
         return o;
     }
 
-    private static UiText ScreenText(Platform.Core.Scene s, SceneObject parent, string name, Vector2 anchor, float size, Color4 color, string text)
+    private static UiText ScreenText(MenuKit kit, SceneObject parent, string name, Vector2 anchor, float size, Color4 color, string key)
     {
-        var t = Text(s, parent, name, anchor, Vector2.Zero, new Vector2(1000, size * 1.2f), size, UiTextAlign.Center, color);
-        t.VerticalAlign = UiTextVerticalAlign.Middle;
-        t.SetText(text);
+        var t = kit.Label(parent, name, anchor, Vector2.Zero, new Vector2(1000, size * 1.2f), size, UiTextAlign.Center, color, key);
+        t.Rect.Pivot = Centre;
         return t;
-    }
-
-    private static UiButton Button(Platform.Core.Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 size, Color4 color, string label)
-    {
-        var o = s.Create(name, parent);
-        o.AddComponent(new UiRect()).Place(anchor, Vector2.Zero, size);
-        var image = o.AddComponent(new UiImage { Color = color });
-        var button = o.AddComponent(new UiButton());
-        button.TargetImage = image;
-        var text = Text(s, o, name + "Label", Centre, Vector2.Zero, size, 80, UiTextAlign.Center, Pale);
-        text.VerticalAlign = UiTextVerticalAlign.Middle;
-        text.SetText(label);
-        return button;
     }
 }

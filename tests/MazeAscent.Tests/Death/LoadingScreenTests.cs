@@ -1,4 +1,3 @@
-using MazeAscent.Game.Scene;
 using MazeAscent.Game.Ui;
 using MazeAscent.Tests.Game;
 
@@ -16,8 +15,8 @@ public class LoadingScreenTests
     {
         var g = new GameFixture(saveJson: Save(0, language));
         g.Host.Step();
-        var list = russian ? GameScene.RussianAdvice : GameScene.EnglishAdvice;
         var ui = g.UI();
+        var list = russian ? ui.russianAdvices : ui.advices;
         Assert.True(ui.LoadingCovers, "the scene starts under the loading screen");
         Assert.Equal(list[UIAnimator.ValueAdvice], ui.AdviceTxt.Text);
 
@@ -44,7 +43,7 @@ public class LoadingScreenTests
         {
             var g = new GameFixture(seed: seed);
             g.Host.Step();
-            Assert.InRange(UIAnimator.ValueAdvice, 0, GameScene.EnglishAdvice.Length - 1);
+            Assert.InRange(UIAnimator.ValueAdvice, 0, g.UI().CountAdvice - 1);
             seen.Add(UIAnimator.ValueAdvice);
         }
         Assert.True(seen.Count > 3, $"twelve processes should not keep to {seen.Count} advices");
