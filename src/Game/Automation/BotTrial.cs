@@ -22,8 +22,11 @@ public static class BotTrial
     }
 
     /// <summary>Plays until the bot's first death or <paramref name="maxSeconds"/> of game time, whichever comes first;
-    /// a run still going at the end is reported with the time it lived so far.</summary>
-    public static (Bot.RunResult Run, bool Died) PlayOneRun(int level, int seed, float maxSeconds, string dataFolder, BotSkill skill = default)
+    /// a run still going at the end is reported with the time it lived so far. Coins are what the run
+    /// banks: after a death the game is stepped on until the game manager has added the run's coins to
+    /// the wallet, since a coin touched on the way down still counts until then; a run cut off by the
+    /// time limit reports the coins it holds.</summary>
+    public static (Bot.RunResult Run, bool Died, int Coins) PlayOneRun(int level, int seed, float maxSeconds, string dataFolder, BotSkill skill = default)
     {
         var host = Host(level, seed, dataFolder);
         var bot = new Bot(seed, skill);
@@ -33,6 +36,12 @@ public static class BotTrial
             bot.Drive(host);
             host.Step();
         }
-        return bot.Finished.Count > 0 ? (bot.Finished[0], true) : (new Bot.RunResult(bot.Height, bot.Seconds), false);
+        var gm = host.Scene.Find("GameManager")!.Require<GameManager>();
+        if (bot.Finished.Count == 0) return (new Bot.RunResult(bot.Height, bot.Seconds), false, gm.RunCoins);
+        // The save starts with an empty wallet, so the wallet is the run's takings once they are banked.
+        var wait = (int)(1f / host.FrameTime);
+        for (var f = 0; f < wait && !gm.oneSV; f++) host.Step();
+        if (!gm.oneSV) throw new InvalidOperationException($"level {level} seed {seed}: the run's coins were not banked within a second of its death");
+        return (bot.Finished[0], true, gm.Record.Money);
     }
 }

@@ -9,7 +9,7 @@ namespace MazeAscent.Game.Automation;
 /// <summary>
 /// The game's part of the state dump. A key whose component is missing from the scene writes null.
 /// </summary>
-public static class GameDumpKeys
+public static partial class GameDumpKeys
 {
     public static void AddTo(StateDump dump)
     {
@@ -29,6 +29,7 @@ public static class GameDumpKeys
             .Add("boosters", static (j, s) => With<MoveController>(j, s, "Ninja", WriteBoosters))
             .Add("coins", static (j, s) => j.WriteNumberValue(CountTagged(s, CoinTags)))
             .Add("pickups", static (j, s) => j.WriteNumberValue(CountTagged(s, PickupTags)));
+        AddMenuKeys(dump);
     }
 
     private static void With<T>(Utf8JsonWriter j, Platform.Core.Scene s, string objectName, Action<Utf8JsonWriter, T> write) where T : class

@@ -40,16 +40,16 @@ public static partial class GameScene
         var group = kit.Number(main, "LVLScoreTXT", Top, new Vector2(0, -260), new Vector2(900, 70), 64, UiTextAlign.Center, Gold);
         kit.Label(main, "BestLabel", Top, new Vector2(0, -340), new Vector2(900, 60), 56, UiTextAlign.Center, Dim, "menu.best");
         var best = kit.Number(main, "BestScoreTxt", Top, new Vector2(0, -440), new Vector2(900, 130), 120, UiTextAlign.Center, Pale);
-        kit.Label(main, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1000, 70), 56, UiTextAlign.Center, Dim, "menu.hint");
+        kit.Label(main, "Hint", new Vector2(0.5f, 0.5f), new Vector2(-160, 0), new Vector2(1000, 70), 56, UiTextAlign.Center, Dim, "menu.hint");
 
         var buttons = kit.Panel(main, "MenuButtons");
-        var upgrade = kit.Button(buttons, "UpgradeBtn", Bottom, new Vector2(0, 720), new Vector2(560, 170), MenuKit.Green, "menu.upgrade", "icon_cart", 72);
+        var upgrade = kit.Button(buttons, "UpgradeBtn", Bottom, new Vector2(0, 1000), new Vector2(560, 170), MenuKit.Green, "menu.upgrade", "icon_cart", 72);
         // Beside the upgrade button: the places of the leaderboard and the daily reward.
         foreach (var (slot, x) in new[] { ("LeaderboardSlot", -420f), ("DailySlot", 420f) })
-            kit.Box(buttons, slot, Bottom, new Vector2(x, 720), new Vector2(IconButton, IconButton)).SetActive(false);
-        var settings = kit.Button(buttons, "SettingsBtn", Bottom, new Vector2(-300, 500), new Vector2(IconButton, IconButton), MenuKit.Slate, null, "icon_gear");
-        var language = kit.Button(buttons, "LanguageBtn", Bottom, new Vector2(0, 500), new Vector2(260, IconButton), MenuKit.Slate, "menu.language", "icon_globe", 64);
-        var quit = kit.Button(buttons, "QuitBtn", Bottom, new Vector2(300, 500), new Vector2(IconButton, IconButton), MenuKit.Slate, null, "icon_door");
+            kit.Box(buttons, slot, Bottom, new Vector2(x, 1000), new Vector2(IconButton, IconButton)).SetActive(false);
+        var settings = kit.Button(buttons, "SettingsBtn", TopLeft, new Vector2(40 + IconButton / 2, -40 - IconButton / 2), new Vector2(IconButton, IconButton), MenuKit.Slate, null, "icon_gear");
+        var language = kit.Button(buttons, "LanguageBtn", TopLeft, new Vector2(40 + 130, -60 - IconButton * 1.5f), new Vector2(260, IconButton), MenuKit.Slate, "menu.language", "icon_globe", 64);
+        var quit = kit.Button(buttons, "QuitBtn", TopLeft, new Vector2(40 + IconButton / 2, -80 - IconButton * 2.5f), new Vector2(IconButton, IconButton), MenuKit.Slate, null, "icon_door");
 
         // The in-run panel: pause, the run's score, coins and the best score to beat.
         var up = kit.Panel(canvas, "UpPanel");

@@ -32,6 +32,14 @@ public static partial class GameScene
         });
         hud.Language.Clicked += language.Switch;
 
+        var ui = parts.UIAnim;
+        var upg = cb.UpgMenu;
+        var settings = parts.SetOpen.Settings;
+        var pauseMenu = parts.Pause.Pauses;
+        ui.AddScreen("upgrade", () => upg.ActiveInHierarchy);
+        ui.AddScreen("settings", () => settings.ActiveInHierarchy);
+        ui.AddScreen("pause", () => pauseMenu.ActiveInHierarchy);
+
         parts.Scene.Find("UI")!.AddComponent(new MenuKeys
         {
             canv = cb,

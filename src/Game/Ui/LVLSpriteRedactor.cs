@@ -60,8 +60,9 @@ public sealed class LVLSpriteRedactor : Behaviour
             image.Sprite = thr;
             Connect(tonelTwo);
         }
-        // The selected level's own panel (level S is entry S - 1; the tutorial level shows the first).
-        ShowPanel(Math.Max(lvl.lvl - 1, 0));
+        // The panel of the highlighted entry, the one next to buy; with every level bought, the
+        // selected level's own (level S is entry S - 1).
+        ShowPanel(t < UpgLvl.Count ? t : Math.Max(lvl.lvl - 1, 0));
     }
 
     public override void Update()
