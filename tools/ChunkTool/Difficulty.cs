@@ -22,25 +22,29 @@ public static class Difficulty
         var died = new bool[9, runs];
         var causes = new string[9, runs];
         var chunks = new string[9, runs];
+        var coins = new float[9, runs];
         try
         {
             var count = levels.Last - levels.First + 1;
             Parallel.For(0, count * runs, i =>
             {
                 var (level, seed) = (i / runs + levels.First, i % runs + 1);
-                var (run, dead) = BotTrial.PlayOneRun(level, seed, seconds, Path.Combine(data, $"l{level}s{seed}"), skill);
+                var (run, dead, banked) = BotTrial.PlayOneRun(level, seed, seconds, Path.Combine(data, $"l{level}s{seed}"), skill);
                 heights[level - 1, seed - 1] = run.Height;
                 times[level - 1, seed - 1] = run.Seconds;
                 died[level - 1, seed - 1] = dead;
                 causes[level - 1, seed - 1] = dead ? run.Cause : "";
                 chunks[level - 1, seed - 1] = dead ? run.Chunk : "";
+                coins[level - 1, seed - 1] = banked;
             });
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
-        Console.WriteLine("level  median height  median survival  deaths  killed by");
+        // Coins per run price the upgrade shop, so the spread matters as much as the middle; coins a
+        // minute are for a level whose runs reach the time limit and so say little about a real run.
+        Console.WriteLine("level  median height  median survival  coins p25 median p75  coins/min  deaths  killed by");
         for (var l = levels.First - 1; l < levels.Last; l++)
         {
             var deaths = 0;
@@ -58,7 +62,10 @@ public static class Difficulty
             }
             var killers = string.Join(", ", by.Select(k => $"{k.Key} {k.Value}")) + "; in " +
                 string.Join(", ", where.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}{Split(whereBy[k.Key], k.Value)}"));
-            Console.WriteLine(string.Create(inv, $"{l + 1,5}  {Median(Row(heights, l)),13:0.0}  {Median(Row(times, l)),13:0.0} s  {deaths,3}/{runs}  {killers}"));
+            var (low, mid, high) = (Percentile(Row(coins, l), 0.25f), Percentile(Row(coins, l), 0.5f), Percentile(Row(coins, l), 0.75f));
+            var played = Row(times, l).Sum();
+            var perMinute = played > 0f ? Row(coins, l).Sum() / (played / 60f) : 0f;
+            Console.WriteLine(string.Create(inv, $"{l + 1,5}  {Median(Row(heights, l)),13:0.0}  {Median(Row(times, l)),13:0.0} s  {low,9:0} {mid,6:0} {high,3:0}  {perMinute,9:0.0}  {deaths,3}/{runs}  {killers}"));
         }
         return 0;
     }
@@ -74,10 +81,15 @@ public static class Difficulty
         return r;
     }
 
-    private static float Median(float[] values)
+    private static float Median(float[] values) => Percentile(values, 0.5f);
+
+    /// <summary>The value a fraction <paramref name="q"/> of the way up the sorted values, between neighbours where it falls between two.</summary>
+    private static float Percentile(float[] values, float q)
     {
         Array.Sort(values);
-        var n = values.Length;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2f;
+        var at = q * (values.Length - 1);
+        var below = (int)MathF.Floor(at);
+        var above = Math.Min(below + 1, values.Length - 1);
+        return values[below] + (at - below) * (values[above] - values[below]);
     }
 }
