@@ -8,7 +8,7 @@ namespace MazeAscent.Rendering;
 /// <summary>
 /// Draws one frame of a scene into a render target the size of the fitted view in real pixels:
 /// the camera's clear colour, the sprites, then the interface (images with fill, texts in the
-/// pixel font) over them.
+/// pixel font) over them, and last the menu focus frame when keys are in use.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         if (camera != null) sprites.Draw(scene.Active<SpriteRenderer>(), camera, pixelScale);
         ui.Draw(scene.Ui, pixelScale);
+        FocusDrawer.Draw(scene.Ui.Focus, pixelScale);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         textures.EndFrame();

@@ -1,12 +1,15 @@
 using System.Numerics;
+using MazeAscent.Platform.Core;
 using Raylib_cs;
 
 namespace MazeAscent.Window;
 
 /// <summary>
-/// A gamepad plays like a mouse: the left stick (or the d-pad) moves an aiming cursor over the
-/// view, the bottom face button is the click (held, it keeps launching like a held finger), and
-/// Start or the right face button is Esc. The cursor shows only while the gamepad is in use.
+/// A gamepad plays like a mouse and works the menus like a keyboard. The left stick moves an aiming
+/// cursor over the view and the bottom face button is the click (held, it keeps launching like a
+/// held finger). The d-pad presses the arrow keys (again and again while held), and while a menu
+/// has the focus the bottom face button is Enter instead of a click. Start or the right face
+/// button is Esc. The cursor shows only while the stick or the click is in use.
 /// </summary>
 public sealed class GamepadCursor
 {
@@ -15,32 +18,61 @@ public sealed class GamepadCursor
     /// <summary>Screen heights per second at full tilt.</summary>
     private const float Speed = 0.9f;
 
+    private readonly HoldRepeat up = new(), down = new(), left = new(), right = new();
+    /// <summary>The confirm button went to a menu: it clicks nothing until it is let go.</summary>
+    private bool confirmed;
+
     public Vector2 Position { get; private set; } = new(-1, -1);
     public bool Active { get; private set; }
     public bool Held { get; private set; }
+    /// <summary>The stick moved the cursor this frame.</summary>
+    public bool Moved { get; private set; }
 
-    /// <summary>Reads the pad; returns whether Esc was asked for.</summary>
-    public bool Poll(int virtualWidth, int virtualHeight, float dt)
+    /// <summary>Reads the pad and presses its keys into <paramref name="input"/>.</summary>
+    /// <param name="menuFocused">A menu button has the focus: the confirm button is Enter.</param>
+    public void Poll(Input input, int virtualWidth, int virtualHeight, float dt, bool menuFocused)
     {
         Held = false;
-        if (!Raylib.IsGamepadAvailable(Pad)) return Active = false;
+        Moved = false;
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            Active = false;
+            confirmed = false;
+            up.Update(false, dt);
+            down.Update(false, dt);
+            left.Update(false, dt);
+            right.Update(false, dt);
+            return;
+        }
         if (Position.X < 0) Position = new Vector2(virtualWidth / 2f, virtualHeight / 3f);
 
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        if (stick.Length() < DeadZone) stick = Vector2.Zero;
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft)) stick.X = -1;
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight)) stick.X = 1;
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp)) stick.Y = -1;
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown)) stick.Y = 1;
-        if (stick != Vector2.Zero)
+        if (stick.Length() >= DeadZone)
         {
             Active = true;
+            Moved = true;
             var p = Position + stick * Speed * virtualHeight * Math.Clamp(dt, 0f, 0.1f);
             Position = new Vector2(Math.Clamp(p.X, 0, virtualWidth - 1), Math.Clamp(p.Y, 0, virtualHeight - 1));
         }
-        Held = Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown);
+
+        if (up.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp), dt)) input.PressKey(InputKeys.Up);
+        if (down.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown), dt)) input.PressKey(InputKeys.Down);
+        if (left.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft), dt)) input.PressKey(InputKeys.Left);
+        if (right.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight), dt)) input.PressKey(InputKeys.Right);
+
+        var confirm = Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown);
+        if (menuFocused && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown))
+        {
+            input.PressKey(InputKeys.Enter);
+            confirmed = true;
+        }
+        // The press that closed a menu must not go on to launch the character once the focus is gone.
+        if (!confirm) confirmed = false;
+        Held = confirm && !confirmed;
         if (Held) Active = true;
-        return Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight);
+
+        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight))
+            input.PressKey(InputKeys.Escape);
     }
 
     /// <summary>The mouse moved: the cursor hides until the pad is used again.</summary>

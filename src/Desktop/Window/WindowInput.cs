@@ -1,16 +1,23 @@
 using System.Numerics;
 using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Ui;
 using Raylib_cs;
 
 namespace MazeAscent.Window;
 
 /// <summary>
 /// Reads the window's mouse, touch points and keys into the engine's input for the coming frame.
-/// The mouse is the first touch while its primary button is held (a press aims at the cursor);
-/// touch screens come through the touch points. Positions are mapped into virtual-screen pixels.
-/// F11 and Alt+Enter toggle borderless fullscreen; Esc becomes the key "Escape"; losing the
-/// window's focus becomes the key "FocusLost" (the game pauses on it). A gamepad aims a cursor
-/// and clicks with its face button (<see cref="GamepadCursor"/>).
+/// The mouse is the first touch while its primary button is held (a press aims at the cursor); a
+/// click too quick for a frame to see it held still counts, held for one frame
+/// (<see cref="ClickLatch"/>, <see cref="QuickClickTrace"/>). Touch screens come through the touch
+/// points. Positions are mapped into virtual-screen pixels.
+///
+/// Keys are taken from the library's queue of presses, so a key tapped and let go within one frame
+/// counts too. F11 and Alt+Enter toggle borderless fullscreen; Esc is "Escape"; arrows and WASD are
+/// "Up", "Down", "Left", "Right" (repeating while held); Tab is "Tab", or "ShiftTab" with Shift;
+/// Enter and keypad Enter are "Enter"; the space bar is "Space". Losing the window's focus becomes
+/// "FocusLost" (the game pauses on it). A gamepad aims a cursor and works the menus
+/// (<see cref="GamepadCursor"/>). Moving the mouse hides the menu focus frame.
 /// </summary>
 public sealed class WindowInput
 {
@@ -20,6 +27,8 @@ public sealed class WindowInput
 
     private readonly Input input;
     private readonly Touch[] touches = new Touch[MaxTouches];
+    private readonly ClickLatch click = new();
+    private readonly QuickClickTrace quickClick = new();
     private bool wasFocused;
     private Vector2 lastMouse;
 
@@ -32,23 +41,34 @@ public sealed class WindowInput
         wasFocused = Raylib.IsWindowFocused();
     }
 
-    /// <summary>Reads keys and focus always, the pointer only when <paramref name="pointer"/> is set (a script may own it).</summary>
-    public void Poll(in ViewFit fit, bool pointer)
+    /// <summary>
+    /// Reads keys and focus always, the pointer only when <paramref name="pointer"/> is set (a script
+    /// may own it). <paramref name="ui"/> is the interface on screen: its menu focus decides what a
+    /// gamepad's confirm button does, and the mouse hides its frame.
+    /// </summary>
+    public void Poll(in ViewFit fit, bool pointer, UiSystem ui)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressKey(EscapeKey);
+        ReadKeys();
 
         var focused = Raylib.IsWindowFocused();
         if (wasFocused && !focused) input.PressKey(FocusLostKey);
         wasFocused = focused;
 
-        if (Gamepad.Poll(fit.VirtualWidth, fit.VirtualHeight, Raylib.GetFrameTime())) input.PressKey(EscapeKey);
+        Gamepad.Poll(input, fit.VirtualWidth, fit.VirtualHeight, Raylib.GetFrameTime(), ui.Focus.Focused != null);
+        if (Gamepad.Moved) ui.Focus.Hide();
+
+        // Read every frame, so a stale reading never looks like a fresh click later.
+        var leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var leftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var quick = quickClick.Update(Raylib.GetGestureDragVector(), leftDown || leftPressed || Raylib.IsMouseButtonReleased(MouseButton.Left) || OtherButtonSeen());
 
         if (!pointer) return;
         var raw = Raylib.GetMousePosition();
-        if (raw != lastMouse) Gamepad.MouseMoved();
+        if (raw != lastMouse)
+        {
+            Gamepad.MouseMoved();
+            ui.Focus.Hide();
+        }
         lastMouse = raw;
         var mouse = fit.ToVirtual(raw);
         if (Gamepad.Active)
@@ -59,7 +79,7 @@ public sealed class WindowInput
             input.SetPrimary(Gamepad.Held, at);
             return;
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (click.Update(leftDown, leftPressed || quick))
         {
             touches[0] = new Touch(0, mouse);
             input.SetTouches(touches.AsSpan(0, 1));
@@ -73,5 +93,58 @@ public sealed class WindowInput
             touches[i] = new Touch(Raylib.GetTouchPointId(i), fit.ToVirtual(Raylib.GetTouchPosition(i)));
         input.SetTouches(touches.AsSpan(0, n));
         input.SetPrimary(n > 0, n > 0 ? touches[0].Position : mouse);
+    }
+
+    private void ReadKeys()
+    {
+        // A modifier pressed earlier in the same frame is in the queue but may be up already.
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; break;
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    if (alt) Raylib.ToggleBorderlessWindowed();
+                    else input.PressKey(InputKeys.Enter);
+                    break;
+                case KeyboardKey.Tab: input.PressKey(shift ? InputKeys.ShiftTab : InputKeys.Tab); break;
+                case KeyboardKey.Escape: input.PressKey(EscapeKey); break;
+                case KeyboardKey.Space: input.PressKey(InputKeys.Space); break;
+                default:
+                    if (Direction(key) is { } name) input.PressKey(name);
+                    break;
+            }
+        }
+        // The queue holds first presses only; a held key's repeats come from the key state.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) input.PressKey(shift ? InputKeys.ShiftTab : InputKeys.Tab);
+        Repeat(KeyboardKey.Up, KeyboardKey.W);
+        Repeat(KeyboardKey.Down, KeyboardKey.S);
+        Repeat(KeyboardKey.Left, KeyboardKey.A);
+        Repeat(KeyboardKey.Right, KeyboardKey.D);
+    }
+
+    private void Repeat(KeyboardKey arrow, KeyboardKey letter)
+    {
+        if (Raylib.IsKeyPressedRepeat(arrow) || Raylib.IsKeyPressedRepeat(letter)) input.PressKey(Direction(arrow)!);
+    }
+
+    private static string? Direction(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up or KeyboardKey.W => InputKeys.Up,
+        KeyboardKey.Down or KeyboardKey.S => InputKeys.Down,
+        KeyboardKey.Left or KeyboardKey.A => InputKeys.Left,
+        KeyboardKey.Right or KeyboardKey.D => InputKeys.Right,
+        _ => null,
+    };
+
+    private static bool OtherButtonSeen()
+    {
+        for (var b = MouseButton.Right; b <= MouseButton.Back; b++)
+            if (Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
+        return false;
     }
 }

@@ -59,7 +59,7 @@ public static class WindowRun
         while (!run.Done && !Raylib.WindowShouldClose())
         {
             var fit = ViewFit.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.Width, screen.Height);
-            input.Poll(fit, pointer: !run.ScriptedPointer);
+            input.Poll(fit, pointer: !run.ScriptedPointer, run.Host.Scene.Ui);
             run.Frame(Raylib.GetFrameTime());
 
             // Draw at the fitted rectangle's size in real pixels (more than window units on a dense display).
