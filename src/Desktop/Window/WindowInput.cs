@@ -60,10 +60,10 @@ public sealed class WindowInput
         // Read every frame, so a stale reading never looks like a fresh click later.
         var leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         var leftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var quick = quickClick.Update(Raylib.GetGestureDragVector(), leftDown || leftPressed || Raylib.IsMouseButtonReleased(MouseButton.Left) || OtherButtonSeen());
+        var raw = Raylib.GetMousePosition();
+        var quick = quickClick.Update(Raylib.GetGestureDragVector(), raw, leftDown || leftPressed || Raylib.IsMouseButtonReleased(MouseButton.Left) || OtherButtonSeen());
 
         if (!pointer) return;
-        var raw = Raylib.GetMousePosition();
         if (raw != lastMouse)
         {
             Gamepad.MouseMoved();

@@ -28,22 +28,24 @@ public class ClickLatchTests
     // the window, a button press sets it to zero.
     private static readonly Vector2 Moved = new(0.5f, 0.25f);
     private static readonly Vector2 Pressed = Vector2.Zero;
+    private static readonly Vector2 Mouse = new(270f, 240f);
 
     [Fact]
     public void A_click_between_frames_is_found_from_the_drag_vector()
     {
         var trace = new QuickClickTrace();
-        Assert.False(trace.Update(Pressed, buttonSeen: false), "no motion yet: nothing to tell by");
-        Assert.False(trace.Update(Moved, buttonSeen: false));
-        Assert.True(trace.Update(Pressed, buttonSeen: false), "a click that came and went");
-        Assert.False(trace.Update(Pressed, buttonSeen: false), "the same click is not found twice");
+        Assert.False(trace.Update(Pressed, Mouse, buttonSeen: false), "no motion yet: nothing to tell by");
+        Assert.False(trace.Update(Moved, Mouse, buttonSeen: false));
+        Assert.True(trace.Update(Pressed, Mouse, buttonSeen: false), "a click that came and went");
+        Assert.False(trace.Update(Pressed, Mouse, buttonSeen: false), "the same click is not found twice");
 
         // A press the window did see (held, or just let go) is the button state's to tell.
-        Assert.False(trace.Update(Moved, buttonSeen: false));
-        Assert.False(trace.Update(Pressed, buttonSeen: true));
-        Assert.False(trace.Update(Pressed, buttonSeen: true));
-        Assert.False(trace.Update(Pressed, buttonSeen: false));
-        Assert.False(trace.Update(Moved, buttonSeen: false));
-        Assert.False(trace.Update(new Vector2(0.5f, 0.3f), buttonSeen: false), "motion alone is no click");
+        Assert.False(trace.Update(Moved, Mouse, buttonSeen: false));
+        Assert.False(trace.Update(Pressed, Mouse, buttonSeen: true));
+        Assert.False(trace.Update(Pressed, Mouse, buttonSeen: true));
+        Assert.False(trace.Update(Pressed, Mouse, buttonSeen: false));
+        Assert.False(trace.Update(Moved, Mouse, buttonSeen: false));
+        Assert.False(trace.Update(new Vector2(0.5f, 0.3f), Mouse, buttonSeen: false), "motion alone is no click");
+        Assert.False(trace.Update(Vector2.Zero, Vector2.Zero, buttonSeen: false), "motion to the window's corner is no click either");
     }
 }
