@@ -40,7 +40,7 @@ public static partial class GameScene
         var group = kit.Number(main, "LVLScoreTXT", Top, new Vector2(0, -260), new Vector2(900, 70), 64, UiTextAlign.Center, Gold);
         kit.Label(main, "BestLabel", Top, new Vector2(0, -340), new Vector2(900, 60), 56, UiTextAlign.Center, Dim, "menu.best");
         var best = kit.Number(main, "BestScoreTxt", Top, new Vector2(0, -440), new Vector2(900, 130), 120, UiTextAlign.Center, Pale);
-        kit.Label(main, "Hint", new Vector2(0.5f, 0.5f), new Vector2(-160, 0), new Vector2(1000, 70), 56, UiTextAlign.Center, Dim, "menu.hint");
+        kit.Label(main, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(1000, 70), 56, UiTextAlign.Center, Dim, "menu.hint");
 
         var buttons = kit.Panel(main, "MenuButtons");
         var upgrade = kit.Button(buttons, "UpgradeBtn", Bottom, new Vector2(0, 1000), new Vector2(560, 170), MenuKit.Green, "menu.upgrade", "icon_cart", 72);
@@ -55,9 +55,9 @@ public static partial class GameScene
         var up = kit.Panel(canvas, "UpPanel");
         up.SetActive(false);
         var pause = kit.Button(up, "PauseBtn", TopLeft, new Vector2(40 + 65, -40 - 65), new Vector2(130, 130), MenuKit.Slate, null, "icon_pause");
-        var scorePlate = kit.Plate(up, "ScorePlate", Top, new Vector2(0, -40), new Vector2(440, 150), new Vector2(0.5f, 1f));
-        var score = kit.Number(scorePlate, "ScoreTxt", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 130), 120, UiTextAlign.Center, Pale);
-        var coins = WalletPlate(kit, up, "MoneyIGTxt");
+        var scorePlate = kit.Plate(up, "ScorePlate", Top, new Vector2(0, -40), new Vector2(360, 150), new Vector2(0.5f, 1f));
+        var score = kit.Number(scorePlate, "ScoreTxt", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 130), 120, UiTextAlign.Center, Pale);
+        var coins = WalletPlate(kit, up, "MoneyIGTxt", 290f);
         var bestPlate = kit.Plate(up, "BestScoreIGtxt", Top, new Vector2(0, -200), new Vector2(340, 84), new Vector2(0.5f, 1f));
         kit.Icon(bestPlate, "BestIcon", "icon_star", new Vector2(0f, 0.5f), new Vector2(50, 0), 56);
         var runBest = kit.Number(bestPlate, "BestScoreIGtxtNumber", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(260, 70), 64, UiTextAlign.Center, Dim);
@@ -71,11 +71,11 @@ public static partial class GameScene
     }
 
     /// <summary>The coin count in the top-right corner on its plate, with a coin beside it.</summary>
-    private static UiText WalletPlate(MenuKit kit, SceneObject parent, string name)
+    private static UiText WalletPlate(MenuKit kit, SceneObject parent, string name, float width = 340f)
     {
-        var plate = kit.Plate(parent, name + "Plate", TopRight, new Vector2(-40, -40), new Vector2(340, 110), new Vector2(1f, 1f));
+        var plate = kit.Plate(parent, name + "Plate", TopRight, new Vector2(-40, -40), new Vector2(width, 110), new Vector2(1f, 1f));
         kit.Icon(plate, name + "Icon", "icon_coin", new Vector2(0f, 0.5f), new Vector2(56, 0), 66);
-        return kit.Number(plate, name, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(230, 80), 72, UiTextAlign.Right, Gold);
+        return kit.Number(plate, name, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(width - 110, 80), 72, UiTextAlign.Right, Gold);
     }
 
     private static SceneObject Panel(Platform.Core.Scene s, SceneObject parent, string name)

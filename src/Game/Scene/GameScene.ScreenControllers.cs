@@ -34,9 +34,13 @@ public static partial class GameScene
         .Go("AfterDeath", "InRun", "animSec", "!ContinueEnd")
         .Build();
 
+    /// <summary>The wallet's plate and coin fade with the main screen's texts.</summary>
+    private static readonly string[] MenuImages = { "MoneyTxtPlate", "MoneyTxtPlate/MoneyTxtIcon" };
+
     private static AnimClipBuilder MenuAlpha(AnimClipBuilder c, params (float, float)[] keys)
     {
         foreach (var t in MenuTexts) c.TextAlpha(t, keys);
+        foreach (var i in MenuImages) c.ImageAlpha(i, keys);
         return c;
     }
 

@@ -31,7 +31,10 @@ public static partial class GameScene
         var money = kit.Number(wallet, "UpgMoneyTxt", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(200, 70), 64, UiTextAlign.Right, Gold);
         menu.AddComponent(new TextMirror { Source = parts.GM.MoneyTxt, Target = money });
 
-        var error = kit.Label(card, "UpgError", Bottom, new Vector2(0, 740), new Vector2(900, 70), 56, UiTextAlign.Center, MenuKit.Blood, "upg.error").Object;
+        // Over the detail panel's last line, on a plate of its own, until a tile is tapped or the menu closes.
+        var error = kit.Plate(card, "UpgError", Bottom, new Vector2(0, 330), new Vector2(860, 110));
+        kit.Label(error, "UpgErrorText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 80), 56, UiTextAlign.Center, MenuKit.Blood, "upg.error")
+            .Rect.Pivot = new Vector2(0.5f, 0.5f);
         error.SetActive(false);
 
         var panels = new List<SceneObject>();
@@ -74,7 +77,7 @@ public static partial class GameScene
 
     private static (SceneObject Tile, LVLSpriteRedactor Red) LevelTile(SceneParts parts, MenuKit kit, SceneObject card, int k)
     {
-        var at = TilePlace(k) + new Vector2(0, 200);
+        var at = TilePlace(k);
         var tile = kit.Box(card, "Tile" + (k + 1), new Vector2(0.5f, 0.5f), at, new Vector2(TileSize, TileSize));
         tile.AddComponent(new UiImage { Sprite = kit.Art("tile_locked"), Color = kit.Art("tile_locked") == null ? MenuKit.Slate : Color4.White });
         var button = tile.AddComponent(new UiButton());
@@ -86,7 +89,7 @@ public static partial class GameScene
         var across = k % 3 != 2;
         if (!isLast)
         {
-            var next = TilePlace(k + 1) + new Vector2(0, 200);
+            var next = TilePlace(k + 1);
             var mid = (at + next) / 2f;
             var size = across ? new Vector2(290f - TileSize, 36f) : new Vector2(36f, 250f - TileSize);
             ton = kit.Box(card, "Connector" + (k + 1), new Vector2(0.5f, 0.5f), mid, size);

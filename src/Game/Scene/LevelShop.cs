@@ -2,15 +2,18 @@ namespace MazeAscent.Game.Scene;
 
 /// <summary>
 /// What the upgrade menu sells: entry k sells level k + 1, in order. Level 1 is free, because the
-/// tutorial's first stage ends by a reload that banks nothing; each later level costs a few runs
-/// of the level before it, as a practised player banks coins there.
+/// tutorial's first stage ends by a reload that banks nothing. Levels 2 to 4 cost three runs of the
+/// level before, at the coins a practised player banks there (a three-minute run of level 1, then
+/// a median run of levels 2 and 3). From level 4 on runs are short and bank little, so three runs
+/// of the level before would make the last levels the cheapest; those cost half a level-3 run more
+/// than the one before instead, about 3.5 to 5 runs of the level that pays best.
 /// </summary>
 public static class LevelShop
 {
     public const int Entries = 9;
 
     /// <summary>Price in coins of entry k (level k + 1).</summary>
-    public static readonly int[] Prices = { 0, 150, 300, 500, 750, 1000, 1500, 2000, 3000 };
+    public static readonly int[] Prices = { 0, 225, 325, 350, 400, 450, 500, 550, 600 };
 
     /// <summary>No entry is a booster: every one of them is a level to play and select.</summary>
     public static bool IsBoost(int entry) => false;

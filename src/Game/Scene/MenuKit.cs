@@ -140,6 +140,7 @@ public sealed class MenuKit(Platform.Core.Scene scene, GameAssets assets, Locali
         var art = Art(sprite);
         if (art == null) return;
         image.Sprite = art;
-        _ = border;
+        image.SliceBorder = border;
+        image.SliceScale = ArtScale;
     }
 }
