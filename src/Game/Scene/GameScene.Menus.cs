@@ -23,6 +23,9 @@ public static partial class GameScene
             if (pause.CanPause) pause.PauseMenu();
         };
 
+        var buttons = hud.Main.Transform.Find("MenuButtons")!.Object;
+        buttons.AddComponent(new MenuStage { GM = parts.GM, Upgrade = hud.Upgrade.Object });
+
         var language = parts.Scene.Find("UI")!.AddComponent(new LanguageSwitch
         {
             GM = parts.GM,
@@ -48,7 +51,7 @@ public static partial class GameScene
             cam = parts.Camera,
             GM = parts.GM,
             UIanim = parts.UIAnim,
-            MainScreen = hud.Main.Transform.Find("MenuButtons")!.Object,
+            MainScreen = buttons,
             UpgMenu = cb.UpgMenu,
             Settings = parts.SetOpen.Settings,
             PauseMenu = parts.Pause.Pauses,

@@ -10,7 +10,9 @@ namespace MazeAscent.Game.Ui;
 /// The desktop's keys for the menus. Esc (a gamepad's Start) is back: it presses the top panel's
 /// own close or back button, and only while that button can be pressed (so a locked close button
 /// stays locked); during a run with nothing up it opens the pause menu; on the bare main screen it
-/// does nothing. Losing the window's focus during a run pauses it.
+/// does nothing. Losing the window's focus during a run pauses it. The arrows (and Tab, Shift+Tab)
+/// move a menu focus inside the panel on top, Enter or Space press the focused button; on the main
+/// screen Tab brings the focus in, and the arrows move it once it shows (in a run they are free).
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
@@ -30,11 +32,40 @@ public sealed class MenuKeys : Behaviour
     /// <summary>Each panel's own close or back button.</summary>
     public UiButton SettingsBack = null!, PauseBack = null!, UpgradeBack = null!, GameOverBack = null!;
 
+    private SceneObject? scope;
+
     public override void Update()
     {
         var input = Engine.Input;
         if (input.KeyPressed(InputKeys.Escape)) Back();
         else if (input.KeyPressed(InputKeys.FocusLost) && Pause.CanPause) Pause.PauseMenu();
+        Navigate(input);
+    }
+
+    /// <summary>The main screen's buttons are up: before the first tap of a run, once the tutorial is done.</summary>
+    private bool OnMainScreen => MainScreen.ActiveInHierarchy && !Ninja.frstTap && !UIanim.LoadingCovers;
+
+    private void Navigate(Input input)
+    {
+        var focus = Scene!.Ui.Focus;
+        var panel = TopPanel();
+        var next = panel ?? (OnMainScreen ? MainScreen : null);
+        if (next != scope)
+        {
+            scope = next;
+            focus.Scope = next;
+            focus.Clear();
+        }
+        if (next == null) return;
+
+        var arrows = panel != null || focus.Visible;
+        if (input.KeyPressed(InputKeys.Tab)) focus.Next();
+        else if (input.KeyPressed(InputKeys.ShiftTab)) focus.Next(backwards: true);
+        else if (arrows && input.KeyPressed(InputKeys.Up)) focus.Move(FocusDirection.Up);
+        else if (arrows && input.KeyPressed(InputKeys.Down)) focus.Move(FocusDirection.Down);
+        else if (arrows && input.KeyPressed(InputKeys.Left)) focus.Move(FocusDirection.Left);
+        else if (arrows && input.KeyPressed(InputKeys.Right)) focus.Move(FocusDirection.Right);
+        else if ((input.KeyPressed(InputKeys.Enter) || input.KeyPressed(InputKeys.Space)) && focus.Visible) focus.PressFocused();
     }
 
     /// <summary>The panel on top, the one a back key and the menu focus belong to; null when none is up.</summary>
