@@ -24,18 +24,12 @@ public static partial class GameScene
         menu.SetActive(false);
         kit.Shade(menu, "UpgShade", 0.75f);
         var card = kit.Card(menu, "UpgCard", new Vector2(1000, 1640));
-        kit.Label(card, "UpgTitle", Top, new Vector2(0, -80), new Vector2(600, 110), 96, UiTextAlign.Center, Gold, "upg.title");
+        kit.Label(card, "UpgTitle", Top, new Vector2(0, -80), new Vector2(420, 110), 92, UiTextAlign.Center, Gold, "upg.title");
         var close = kit.Button(card, "UpgCloseBtn", TopRight, new Vector2(-90, -90), new Vector2(120, 120), MenuKit.Blood, null, "icon_close");
-        var wallet = kit.Plate(card, "UpgWalletPlate", TopLeft, new Vector2(40, -40), new Vector2(300, 100), new Vector2(0f, 1f));
+        var wallet = kit.Plate(card, "UpgWalletPlate", TopLeft, new Vector2(40, -40), new Vector2(280, 100), new Vector2(0f, 1f));
         kit.Icon(wallet, "UpgWalletIcon", "icon_coin", new Vector2(0f, 0.5f), new Vector2(52, 0), 60);
-        var money = kit.Number(wallet, "UpgMoneyTxt", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(200, 70), 64, UiTextAlign.Right, Gold);
+        var money = kit.Number(wallet, "UpgMoneyTxt", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(180, 70), 64, UiTextAlign.Right, Gold);
         menu.AddComponent(new TextMirror { Source = parts.GM.MoneyTxt, Target = money });
-
-        // Over the detail panel's last line, on a plate of its own, until a tile is tapped or the menu closes.
-        var error = kit.Plate(card, "UpgError", Bottom, new Vector2(0, 330), new Vector2(860, 110));
-        kit.Label(error, "UpgErrorText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 80), 56, UiTextAlign.Center, MenuKit.Blood, "upg.error")
-            .Rect.Pivot = new Vector2(0.5f, 0.5f);
-        error.SetActive(false);
 
         var panels = new List<SceneObject>();
         var tiles = new List<SceneObject>();
@@ -46,10 +40,17 @@ public static partial class GameScene
             var (tile, red) = LevelTile(parts, kit, card, k);
             tiles.Add(tile);
             reds.Add(red);
-            var (panel, buy) = DetailPanel(parts, kit, card, k, error);
+            var (panel, buy) = DetailPanel(parts, kit, card, k);
             panels.Add(panel);
             buys.Add(buy);
         }
+        // Made last, so it lies over the detail panel's last line, until a tile is tapped or the menu closes.
+        var error = kit.Box(card, "UpgError", Bottom, new Vector2(0, 320), new Vector2(860, 150));
+        error.AddComponent(new UiImage { Color = MenuKit.Ink });
+        kit.Label(error, "UpgErrorText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 80), 56, UiTextAlign.Center, MenuKit.Blood, "upg.error")
+            .Rect.Pivot = new Vector2(0.5f, 0.5f);
+        error.SetActive(false);
+
         foreach (var red in reds)
         {
             red.btns = tiles;
@@ -57,7 +58,11 @@ public static partial class GameScene
             red.UpgLvl = panels;
             red.error = error;
         }
-        foreach (var buy in buys) buy.swap = reds;
+        foreach (var buy in buys)
+        {
+            buy.swap = reds;
+            buy.error = error;
+        }
 
         cb.red = reds;
         cb.UpgMenu = menu;
@@ -117,7 +122,7 @@ public static partial class GameScene
     private static readonly Platform.Rendering.Sprite Blank = new("blank", 1, 1, new[] { 0xffffffffu }, 16f);
 
     /// <summary>Entry k's panel: the level's art, what it brings, and its buttons.</summary>
-    private static (SceneObject Panel, BuyBtn Buy) DetailPanel(SceneParts parts, MenuKit kit, SceneObject card, int k, SceneObject error)
+    private static (SceneObject Panel, BuyBtn Buy) DetailPanel(SceneParts parts, MenuKit kit, SceneObject card, int k)
     {
         var level = k + 1;
         var panel = kit.Box(card, "UpgLvl" + level, Bottom, new Vector2(0, 60), new Vector2(920, 600), new Vector2(0.5f, 0f));
@@ -130,7 +135,10 @@ public static partial class GameScene
         {
             var sprite = kit.Art(hazards[i]);
             if (sprite == null) continue;
-            var h = kit.Box(art, $"LevelHazard{level}_{i}", new Vector2(0.5f, 0.5f), new Vector2((i % 2 - 0.5f) * 110f, (0.5f - i / 2) * 110f), new Vector2(96, 96));
+            // One in the middle, two side by side, three or four in a square.
+            var x = hazards.Length == 1 ? 0f : (i % 2 - 0.5f) * 110f;
+            var y = hazards.Length <= 2 ? 0f : (0.5f - i / 2) * 110f;
+            var h = kit.Box(art, $"LevelHazard{level}_{i}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(96, 96));
             h.AddComponent(new UiImage { Sprite = sprite, BlocksPointer = false });
         }
         kit.Label(panel, "LevelName" + level, new Vector2(0f, 1f), new Vector2(310, -50), new Vector2(580, 90), 76, UiTextAlign.Left, Gold,
@@ -154,7 +162,6 @@ public static partial class GameScene
             Buy = buy.Object,
             Select = select.Object,
             Selected = selected,
-            error = error,
             BuyElements = elements,
             MM = parts.MM,
             buylvl = k,
