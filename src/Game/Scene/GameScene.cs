@@ -39,11 +39,6 @@ public static partial class GameScene
         var ads = s.Create("ADS").AddComponent<ADS>();
         // A scene left from the pause menu was frozen; the new one runs.
         s.Engine.Time.TimeScale = 1f;
-        mm.GM = gm;
-        mm.UnscaledTime = true;
-        mm.Open = audioObject.AddComponent(new Platform.Audio.AudioSource { Clip = assets.Sounds["Open"] });
-        mm.Close = audioObject.AddComponent(new Platform.Audio.AudioSource { Clip = assets.Sounds["Close"] });
-        mm.Error = audioObject.AddComponent(new Platform.Audio.AudioSource { Clip = assets.Sounds["Error"] });
 
         var cam = BuildCamera(s, gm);
         var ninja = BuildNinja(s, assets, gm, cam, canvasButtons, ads, uiAnim, mm, music);
@@ -81,12 +76,20 @@ public static partial class GameScene
         BuildPauseMenu(parts, kit);
         BuildSettings(parts, kit);
         WireMenus(parts, hud);
+        BuildAudio(parts);
+        BuildNotices(parts);
         BuildHazards(parts);
         BuildPickups(parts);
     }
 
     /// <summary>The continue screen, the game-over panel and the loading screen.</summary>
     static partial void BuildScreens(SceneParts parts);
+
+    /// <summary>The interface sounds, the mixer's snapshots and the music's sources.</summary>
+    static partial void BuildAudio(SceneParts parts);
+
+    /// <summary>Notices the game shows the player about its own state (a save that can't be written).</summary>
+    static partial void BuildNotices(SceneParts parts);
 
     /// <summary>Scene-level hazard wiring (sounds, shared references).</summary>
     static partial void BuildHazards(SceneParts parts);

@@ -1,0 +1,8 @@
+namespace MazeAscent.Game.Scene;
+
+public static partial class GameScene
+{
+    static partial void BuildNotices(SceneParts parts)
+    {
+    }
+}
