@@ -74,4 +74,13 @@ public class LanguageAndTextTests
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
     }
+
+    [Fact]
+    public void Every_button_has_a_name_of_its_own_so_a_script_can_press_it()
+    {
+        var g = MenuSteps.OnMainScreen();
+        var names = g.Scene.Objects.Where(o => !o.IsDestroyed && o.GetComponent<UiButton>() != null).Select(o => o.Name).ToList();
+        Assert.Contains("BuyBtn9", names);
+        Assert.Empty(names.GroupBy(n => n).Where(n => n.Count() > 1).Select(n => n.Key));
+    }
 }
