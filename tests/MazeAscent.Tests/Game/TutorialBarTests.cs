@@ -7,15 +7,16 @@ namespace MazeAscent.Tests.Game;
 public class TutorialBarTests
 {
     [Theory]
-    [InlineData(0, TutorialHint.English)]
-    [InlineData(1, TutorialHint.Russian)]
-    public void A_first_start_shows_the_first_lesson_in_the_stored_language_until_the_first_tap(int language, string hint)
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_first_start_types_the_welcome_in_the_stored_language_until_the_first_tap(int language)
     {
         var g = new GameFixture(saveJson: $"{{\"Music\":true,\"SoundEffect\":true,\"educationStage\":1,\"Language\":{language}}}");
         var bar = g.Scene.Objects.First(o => o.Name == "TutorTextBar");
-        g.Host.RunSeconds(3.2f);
+        var text = bar.Transform.Find("TutorialText")!.Object.Require<UiText>();
+        var welcome = (language == UIAnimator.RussianLanguage ? TutorialMessages.Russian : TutorialMessages.English)[0];
+        g.Host.RunUntil(() => text.Text == welcome, 400, "the welcome typed in full");
         Assert.True(bar.ActiveInHierarchy, "the tutorial bar is up once the loading screen has opened");
-        Assert.Equal(hint, bar.Transform.Find("TutorialText")!.Object.Require<UiText>().Text);
 
         g.FlyTo(g.NinjaPosition + new Vector2(-2f, 2f));
         g.Host.RunSeconds(0.5f);
