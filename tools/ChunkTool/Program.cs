@@ -9,7 +9,8 @@ namespace MazeAscent.Tools.ChunkTool;
 /// <c>validate [FILES...]</c> proves each chunk climbable and prints its fewest taps;
 /// <c>preview FILE OUT.png</c> draws a chunk; <c>sheet LEVEL OUT.png</c> draws all of a level's chunks;
 /// <c>difficulty</c> lets the bot play every level and prints how high it climbs and how long it lives;
-/// <c>soak</c> lets it play one level for hours of game time and prints what piles up.
+/// <c>soak</c> lets it play one level for hours of game time and prints what piles up;
+/// <c>tutorial</c> lets it start the game afresh and prints how often it reaches the stage-1 mark.
 /// </summary>
 public static class Program
 {
@@ -26,6 +27,9 @@ public static class Program
                                          LEVELS is one level (5) or a range (4-6); default 1-9
           soak [LEVEL] [MINUTES]         the bot plays LEVEL (default 9) for MINUTES of game time (default 120),
                                          dying and reloading; prints deaths, reloads, most objects and memory
+          tutorial [RUNS]                the bot starts the game afresh RUNS times (default 20, seeds 1..RUNS);
+                                         prints how many reach the stage-1 score mark and the median climb;
+                                         exit 1 if fewer than 90% do
         """;
 
     public static int Main(string[] args)
@@ -52,6 +56,7 @@ public static class Program
                 "difficulty" when rest.Count <= 5 => Difficulty.Run(content, Int(rest, 0, 9), Int(rest, 1, 120),
                     new BotSkill(Float(rest, 2, BotSkill.Player.AimError), Float(rest, 3, BotSkill.Player.Reaction)), Levels(rest, 4)),
                 "soak" when rest.Count <= 2 => Soak.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
+                "tutorial" when rest.Count <= 1 => TutorialRuns.Run(content, Int(rest, 0, 20)),
                 _ => Fail($"bad command line: {string.Join(' ', list)}"),
             };
         }
