@@ -1,9 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Globalization;
-using MazeAscent.Game.Scene;
-using MazeAscent.Game.State;
-using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Rendering;
 
@@ -11,37 +7,20 @@ namespace MazeAscent.Bench;
 
 public static class Scenarios
 {
+    /// <summary>The headless scenarios; <c>startup</c> and <c>render</c> run processes and windows (see Program).</summary>
     public static readonly Scenario[] All =
     {
         new("core", s => BuildCore(s, routines: false)),
         new("routines", s => BuildCore(s, routines: true)),
-        Climb(3, climbing: false),
-        Climb(3),
-        Climb(9),
+        GameScenarios.Climb(3, climbing: false),
+        GameScenarios.Climb(9, climbing: false),
+        GameScenarios.Climb(3),
+        GameScenarios.Climb(9),
+        GameScenarios.ClimbAlive(9),
+        GameScenarios.Reload(9),
         BotScenario.On(9),
         BotScenario.On(9, asPlayer: true),
     };
-
-    /// <summary>The real game scene on a level, with a climbing player.</summary>
-    private static Scenario Climb(int level, bool climbing = true)
-    {
-        var driver = new ClimbDriver();
-        return new Scenario(climbing ? $"climb-l{level}" : $"rest-l{level}", s =>
-        {
-            // The first build writes the save; seed it so the run skips the tutorial.
-            var path = s.Engine.Storage.DataFolder + GameManager.FileName;
-            if (!File.Exists(path))
-            {
-                Directory.CreateDirectory(s.Engine.Storage.DataFolder);
-                File.WriteAllText(path, $"{{\"Money\":0,\"lvl\":{level},\"SelectedLvl\":{level},\"Music\":true,\"SoundEffect\":true,\"educationStage\":0}}");
-            }
-            GameScene.Build(s);
-        }, climbing ? driver.Drive : null, h =>
-        {
-            var cam = h.Scene.Find("Main Camera")?.GetComponent<CameraMove>();
-            return cam == null ? "" : string.Create(CultureInfo.InvariantCulture, $"cameraY={cam.Transform.Position.Y:0.0} camSpeed={cam.savedSpeed:0.00} reloads={h.Host.ReloadCount}");
-        });
-    }
 
     /// <summary>The bare engine: a few hundred objects with per-frame hooks; optionally each starts a
     /// 0.5 s routine over and over (600 routine starts a second), to price a routine.</summary>

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Bench;
+
+/// <summary>
+/// Runs a headless scenario and prints what its frames cost once the code is steady. The runtime
+/// first runs quickly compiled code and recompiles hot methods optimised a while later, so timing
+/// from the start under-reports speed several times over: the scene is played untimed until its
+/// typical frame time stops falling. Then every frame is timed on its own (the driver's work
+/// untimed) and filed as alive play, a dead character waiting for the run to end, or a reload
+/// (the frame that rebuilds the scene and the one after it, which still pays for it).
+/// </summary>
+public static class FrameBench
+{
+    private const int BlockFrames = 1200;
+    private static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(40);
+
+    public static void Run(Scenario scenario, float seconds)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
+        var engine = new Engine(new EngineOptions { DataFolder = data, Seed = 42 });
+        var host = new HeadlessHost(engine, scenario.Build);
+        var frame = 0;
+        var warm = WarmUp(scenario, host, ref frame);
+
+        var frames = Math.Max(1, (int)(seconds * 60));
+        var alive = new FrameStats();
+        var dead = new FrameStats();
+        var reloads = new List<(double Ms, long Bytes)>();
+        var driverMs = 0.0;
+        var reloadTail = false;
+        GC.Collect();
+        var gcBefore = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++, frame++)
+        {
+            var reloadsBefore = host.Host.ReloadCount;
+            var d0 = Stopwatch.GetTimestamp();
+            scenario.Drive?.Invoke(host, frame);
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            var t1 = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            driverMs += Stopwatch.GetElapsedTime(d0, t0).TotalMilliseconds;
+            var ms = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+
+            if (host.Host.ReloadCount != reloadsBefore)
+            {
+                reloads.Add((ms, allocated));
+                reloadTail = true;
+            }
+            else if (reloadTail)
+            {
+                var last = reloads[^1];
+                reloads[^1] = (last.Ms + ms, last.Bytes + allocated);
+                reloadTail = false;
+            }
+            else if (scenario.Alive != null && !scenario.Alive(host)) dead.Add(ms, allocated);
+            else alive.Add(ms, allocated);
+        }
+        var gcs = GC.CollectionCount(0) - gcBefore;
+
+        var ft = host.FrameTime;
+        var totalMs = alive.TotalMs + dead.TotalMs + reloads.Sum(r => r.Ms);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{scenario.Name,-14} frames={frames} all={frames * ft / (totalMs / 1000.0):0}x gen0={gcs} warm-up={warm.TotalSeconds:0.0}s driver={driverMs / frames * 1000:0.0}us/frame\n" +
+            $"  alive:   {alive.Describe(ft)}\n");
+        if (dead.Count > 0) line += $"  dead:    {dead.Describe(ft)}\n";
+        if (reloads.Count > 0)
+        {
+            var ms = reloads.Select(r => r.Ms).OrderBy(x => x).ToArray();
+            line += string.Create(CultureInfo.InvariantCulture,
+                $"  reloads: {reloads.Count}, each (its frame and the next) median {ms[ms.Length / 2]:0.000} ms max {ms[^1]:0.000} ms, {reloads.Average(r => r.Bytes) / 1024.0:0.0} KB\n");
+        }
+        line += $"  objects={host.Scene.ActiveObjectCount} {scenario.Report?.Invoke(host)}";
+        Console.WriteLine(line);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    /// <summary>Plays blocks of frames until the median frame time of two blocks in a row agrees
+    /// within 5 % (and at least <see cref="MinWarmUp"/> has passed); returns the time it took.</summary>
+    private static TimeSpan WarmUp(Scenario scenario, HeadlessHost host, ref int frame)
+    {
+        var clock = Stopwatch.StartNew();
+        var times = new double[BlockFrames];
+        var previous = double.MaxValue;
+        var agreeing = 0;
+        while (clock.Elapsed < MaxWarmUp)
+        {
+            for (var i = 0; i < BlockFrames; i++, frame++)
+            {
+                scenario.Drive?.Invoke(host, frame);
+                var t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            var median = times[BlockFrames / 2];
+            agreeing = Math.Abs(median - previous) <= 0.05 * previous ? agreeing + 1 : 0;
+            previous = median;
+            if (agreeing >= 2 && clock.Elapsed >= MinWarmUp) break;
+        }
+        return clock.Elapsed;
+    }
+}
