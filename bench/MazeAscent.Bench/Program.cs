@@ -14,6 +14,9 @@ public static class Program
     {
         var name = args.Length > 0 ? args[0] : "all";
         var seconds = args.Length > 1 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 600f;
+        if (name == "bare-window") return StartupBench.BareWindow();
+        if (name == "startup") return StartupBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10, args.Length > 2 ? args[2] : null);
+        if (name == "render") return RenderBench.Run(args.Length > 1 ? seconds : 20f);
         var found = false;
         foreach (var scenario in Scenarios.All)
         {
@@ -21,9 +24,14 @@ public static class Program
             found = true;
             FrameBench.Run(scenario, seconds);
         }
+        if (name == "all")
+        {
+            StartupBench.Run(10, null);
+            RenderBench.Run(20f);
+        }
         if (!found)
         {
-            Console.Error.WriteLine($"no scenario '{name}'; known: all, {string.Join(", ", Scenarios.All.Select(x => x.Name))}");
+            Console.Error.WriteLine($"no scenario '{name}'; known: all, startup, render, {string.Join(", ", Scenarios.All.Select(x => x.Name))}");
             return 2;
         }
         return 0;

@@ -19,11 +19,14 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        sprites = new SpriteDrawer(textures);
-        ui = new UiDrawer(textures, glyphs);
+        sprites = new SpriteDrawer(textures, Batch);
+        ui = new UiDrawer(textures, glyphs, Batch);
     }
 
     public int TextureCount => textures.Count;
+
+    /// <summary>What the last frame drew: its quads and texture switches.</summary>
+    public QuadBatch Batch { get; } = new();
 
     public void Draw(Scene scene, RenderTexture2D target)
     {
@@ -31,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
         var pixelScale = new Vector2((float)target.Texture.Width / screen.Width, (float)target.Texture.Height / screen.Height);
         var camera = scene.MainCamera;
 
+        Batch.BeginFrame();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(camera != null ? Colors.ToRaylib(camera.Background with { A = 1f }) : Color.Black);
         // Blend colour as usual but add alpha as coverage, so translucent sprites never punch

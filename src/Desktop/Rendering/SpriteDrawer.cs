@@ -9,7 +9,7 @@ namespace MazeAscent.Rendering;
 /// drawing order: each sprite at its object's world position, rotation and lossy scale (a
 /// negative scale or a flip mirrors it about its pivot), tinted, z ignored.
 /// </summary>
-public sealed class SpriteDrawer(TextureCache textures)
+public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
 {
     private readonly SpriteOrder order = new();
 
@@ -49,7 +49,7 @@ public sealed class SpriteDrawer(TextureCache textures)
             var pivot = sprite.Pivot;
             var origin = new Vector2((flipX ? 1f - pivot.X : pivot.X) * w, (flipY ? pivot.Y : 1f - pivot.Y) * h);
             // World rotation is counter-clockwise with y up; on the y-down target that reads as clockwise negative.
-            Raylib.DrawTexturePro(textures.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -t.Rotation, Colors.ToRaylib(r.Color));
+            batch.Draw(textures.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -t.Rotation, Colors.ToRaylib(r.Color));
         }
     }
 }

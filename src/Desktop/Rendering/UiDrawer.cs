@@ -9,7 +9,7 @@ namespace MazeAscent.Rendering;
 /// solid colour, with horizontal, vertical or radial fill, or a sprite cut in nine for frames) and
 /// texts in the pixel font.
 /// </summary>
-public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
+public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch batch)
 {
     private readonly Vector2[] fan = new Vector2[7];
     private readonly UiSlice[] slices = new UiSlice[9];
@@ -39,7 +39,7 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
             var size = new Vector2(sg.Glyph.Width, sg.Glyph.Height) * sg.PixelSize * pixelScale;
             // Snap to whole target pixels so every font pixel stays the same width.
             var dest = new Rectangle(MathF.Round(at.X), MathF.Round(at.Y), MathF.Round(size.X), MathF.Round(size.Y));
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, sg.Glyph.Width, sg.Glyph.Height), dest, Vector2.Zero, 0f, Colors.ToRaylib(sg.Color));
+            batch.Draw(tex, new Rectangle(0, 0, sg.Glyph.Width, sg.Glyph.Height), dest, Vector2.Zero, 0f, Colors.ToRaylib(sg.Color));
         }
     }
 
@@ -68,9 +68,9 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
         if (image.Sprite is { } sprite)
         {
             var src = new Rectangle(f.X * sprite.Width, (1f - f.YMax) * sprite.Height, f.Width * sprite.Width, f.Height * sprite.Height);
-            Raylib.DrawTexturePro(textures.Get(sprite), src, dest, Vector2.Zero, 0f, color);
+            batch.Draw(textures.Get(sprite), src, dest, Vector2.Zero, 0f, color);
         }
-        else Raylib.DrawRectangleRec(dest, color);
+        else batch.Fill(dest, color);
     }
 
     private void DrawSliced(UiImage image, float x, float y, float w, float h, Color color)
@@ -90,7 +90,7 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
             if (right <= left || bottom <= top) continue;
             var size = s.SourceSize;
             var src = new Rectangle(s.SourceMin.X, s.SourceMin.Y, size.X, size.Y);
-            Raylib.DrawTexturePro(tex, src, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, color);
+            batch.Draw(tex, src, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, color);
         }
     }
 
@@ -99,7 +99,9 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs)
         var n = image.GetRadialFill(fan);
         if (n < 3) return;
         var tex = image.Sprite != null ? textures.Get(image.Sprite) : default;
-        Rlgl.SetTexture(image.Sprite != null ? tex.Id : Rlgl.GetTextureIdDefault());
+        var id = image.Sprite != null ? tex.Id : Rlgl.GetTextureIdDefault();
+        batch.Note(id, new Rectangle(x, y, w, h), Vector2.Zero, 0f, color);
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i < n - 1; i++)
