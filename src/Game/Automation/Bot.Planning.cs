@@ -193,9 +193,11 @@ public sealed partial class Bot
         var bottom = start.Transform.Position.Y;
         var top = bottom + HeightOf(start);
         var width = WidthOf(start);
-        for (var i = 0; i < s.CurrentBlocks.Count; i++)
+        // The tutorial's tower stands above the start chunk instead of a column.
+        var tutorial = s.Tutorial is { ActiveInHierarchy: true } t ? t : null;
+        for (var i = 0; i < s.CurrentBlocks.Count + (tutorial != null ? 1 : 0); i++)
         {
-            var b = s.CurrentBlocks[i];
+            var b = i < s.CurrentBlocks.Count ? s.CurrentBlocks[i] : tutorial!;
             bottom = MathF.Min(bottom, b.Transform.Position.Y);
             top = MathF.Max(top, b.Transform.Position.Y + HeightOf(b));
             width = MathF.Max(width, WidthOf(b));
@@ -204,6 +206,7 @@ public sealed partial class Bot
         geometry.Reset(-width / 2f, bottom, (int)MathF.Round(width / cell), (int)MathF.Ceiling((top - bottom) / cell));
         geometry.Add(start);
         for (var i = 0; i < s.CurrentBlocks.Count; i++) geometry.Add(s.CurrentBlocks[i]);
+        if (tutorial != null) geometry.Add(tutorial);
         AddBeams();
     }
 

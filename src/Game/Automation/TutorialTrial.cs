@@ -16,6 +16,10 @@ public static class TutorialTrial
     /// <summary>The score at which stage 1 stops the climb and brings the bar back.</summary>
     public const float Mark = 280f;
 
+    /// <summary>The tutorial bar's button, pressed once a message has been read.</summary>
+    public const string NextButton = "TutorNextBtn";
+    private const float ReadSeconds = 1f;
+
     public enum Outcome
     {
         Reached,
@@ -46,9 +50,15 @@ public static class TutorialTrial
         var best = startY;
         var outcome = Outcome.TimedOut;
         var frames = (int)(maxSeconds / host.FrameTime);
+        var canvas = scene.Find("UI")!.Require<Ui.CanvasButtons>();
+        var read = 0f;
         for (var f = 0; f < frames; f++)
         {
-            bot.Drive(host);
+            // The welcome comes first: a new player reads a message a second and presses on; taps
+            // on the level wait until the bar asks for one.
+            read += host.FrameTime;
+            if (read >= ReadSeconds && scene.Ui.Press(NextButton)) read = 0f;
+            if (!canvas.inMenu) bot.Drive(host);
             host.Step();
             if (host.Scene != scene)
             {

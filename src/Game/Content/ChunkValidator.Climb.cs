@@ -17,6 +17,7 @@ public static partial class ChunkValidator
     {
         private readonly TakeOffs takeOffs = new(schedule);
         private readonly bool timed = g.TimedBeams > 0;
+        private readonly float? roofGoal = RoofGoal(def);
         private readonly Queue<Node> queue = new();
         private readonly Dictionary<(int, int), int> reached = new();
         private readonly Dictionary<(int, int), bool[]> landed = new();
@@ -87,9 +88,29 @@ public static partial class ChunkValidator
                     continue;
                 }
                 if (end == FlightEnd.Out) return taps;
+                if (roofGoal is { } goal && end == FlightEnd.Rest && at.Y >= goal) return taps;
                 Reach(at, taps, null);
             }
             return null;
+        }
+
+        /// <summary>
+        /// A chunk whose top rows are solid wall (the tutorial's tower) has no way out of the top:
+        /// it is climbed once a safe rest is within the entry height of its roof's underside.
+        /// </summary>
+        private static float? RoofGoal(ChunkDefinition def)
+        {
+            var solid = 0;
+            while (solid < def.Rows && RowIsWall(def, solid)) solid++;
+            if (solid == 0) return null;
+            return def.Height - solid * ChunkDefinition.CellSize - EntryHeight;
+        }
+
+        private static bool RowIsWall(ChunkDefinition def, int row)
+        {
+            for (var c = 0; c < def.Columns; c++)
+                if (def[row, c] != '#') return false;
+            return true;
         }
 
         /// <summary>Without beams nothing is worth waiting for, so a trap hurries nobody.</summary>

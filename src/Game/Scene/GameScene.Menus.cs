@@ -61,6 +61,7 @@ public static partial class GameScene
             PauseBack = Find<UiButton>(parts, "ResumeBtn"),
             UpgradeBack = Find<UiButton>(parts, "UpgCloseBtn"),
             GameOverBack = Find<UiButton>(parts, "CloseBtn"),
+            TutorButton = Find<UiButton>(parts, "TutorNextBtn").Object,
             UnscaledTime = true,
         });
     }

@@ -28,18 +28,35 @@ public sealed class MenuKeys : Behaviour
     public SceneObject PauseMenu = null!;
     public SceneObject GameOverPanel = null!;
     public SceneObject UpPanel = null!;
+    /// <summary>The tutorial bar's button.</summary>
+    public SceneObject? TutorButton;
 
     /// <summary>Each panel's own close or back button.</summary>
     public UiButton SettingsBack = null!, PauseBack = null!, UpgradeBack = null!, GameOverBack = null!;
 
     private SceneObject? scope;
+    private bool holding;
 
     public override void Update()
     {
+        HoldForTheLessons();
         var input = Engine.Input;
         if (input.KeyPressed(InputKeys.Escape)) Back();
         else if (input.KeyPressed(InputKeys.FocusLost) && Pause.CanPause) Pause.PauseMenu();
         Navigate(input);
+    }
+
+    /// <summary>
+    /// Taps on the level wait for the tutorial's lessons: in the first stage while the bar's button
+    /// is up (until the bar asks for a tap), and all through the second, whose lesson is the shop.
+    /// Without this a tap during the welcome would start the climb and leave the lessons out of order.
+    /// </summary>
+    private void HoldForTheLessons()
+    {
+        var hold = GM.Edctn == 2 || (GM.Edctn == 1 && TutorButton is { ActiveInHierarchy: true });
+        if (hold) canv.inMenu = true;
+        else if (holding && GM.Edctn == 1) canv.inMenu = false;
+        holding = hold;
     }
 
     /// <summary>The main screen's buttons are up: before the first tap of a run, once the tutorial is done.</summary>

@@ -27,6 +27,8 @@ public sealed class Tutorial : Behaviour
     /// <summary>The stage's end has been started; a second press must not start it again.</summary>
     public bool FirstTime;
 
+    private Routine? checkVoid;
+
     /// <summary>The last message has been written in full.</summary>
     private bool Written => textWriterSingle is { CanDo: true };
 
@@ -37,6 +39,17 @@ public sealed class Tutorial : Behaviour
         if (textWriterSingle != null && textWriterSingle.IsActive())
         {
             textWriterSingle.WriteAllAndDestroy();
+            return;
+        }
+        // The lesson of the tap: once its message is written the button goes, and a press that
+        // comes before the check has seen it must not type past the lesson.
+        if (checkVoid is { Done: false })
+        {
+            if (Written)
+            {
+                StopRoutine(checkVoid);
+                Btn.SetActive(false);
+            }
             return;
         }
         switch (messageInt)
@@ -71,7 +84,7 @@ public sealed class Tutorial : Behaviour
         if (messageInt < 0 || messageInt >= messages.Length) return;
         textWriterSingle = TextWriter.AddWriter_Static(messageText, messages[messageInt], TimePerCharacter, true, true);
         // Message 1 asks for a tap on the level, so the button goes once it is written.
-        if (messageInt == 1) StartRoutine(CheckVoid());
+        if (messageInt == 1) checkVoid = StartRoutine(CheckVoid());
         messageInt++;
     }
 

@@ -48,6 +48,9 @@ public sealed partial class UIAnimator
         PanAnim.SetBool("GameOver", true);
         Invoke(nameof(UpgPanelEnd), 0.22f);
         Invoke(nameof(PostUpgradeDo), 0.25f);
+        // A second-stage save that already owns the first level has nothing left to buy for the
+        // lesson; the close button must not stay locked waiting for it.
+        if (GM.levelToBuy >= 1) zeroLevel = true;
         StartRoutine(ClouseCheck());
         tutorialText?.SetText("");
     }

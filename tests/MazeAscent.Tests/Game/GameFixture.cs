@@ -35,6 +35,23 @@ public sealed class GameFixture
     /// <summary>Waits out the 3 s tap lock of a fresh scene.</summary>
     public void PastTapLock() => Host.RunUntil(() => Ninja.TapsAccepted, 400, "taps accepted");
 
+    /// <summary>
+    /// A first start: waits for the welcome and presses the tutorial bar's button until the bar asks
+    /// for a tap on the level (taps wait for the lessons until then).
+    /// </summary>
+    public void PastWelcome()
+    {
+        PastTapLock();
+        var next = Scene.Objects.First(o => o.Name == "TutorNextBtn");
+        Host.RunUntil(() => next.ActiveInHierarchy, 400, "the tutorial bar's button");
+        Host.RunUntil(() =>
+        {
+            Scene.Ui.Press("TutorNextBtn");
+            return !next.ActiveInHierarchy;
+        }, 600, "the bar asking for a tap");
+        Host.Step();
+    }
+
     /// <summary>Taps toward a world point and waits until the character has landed again.</summary>
     public void FlyTo(Vector2 world, int budget = 240)
     {

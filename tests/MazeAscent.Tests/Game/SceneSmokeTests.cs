@@ -11,7 +11,7 @@ public class SceneSmokeTests
         g.Host.RunFrames(2);
         Assert.True(File.Exists(g.DataFolder + "Save.json"));
         var start = g.NinjaPosition;
-        g.PastTapLock();
+        g.PastWelcome();
         g.FlyTo(new Vector2(-3f, start.Y + 2f));
         Assert.True(g.NinjaPosition.X < -2.5f, $"the character should reach the left wall, at {g.NinjaPosition}");
         Assert.True(g.Camera.GameStarted);

@@ -85,14 +85,12 @@ public class TutorialTowerTests
     }
 
     [Fact]
-    public void No_flight_a_player_can_still_tap_before_the_mark_leaves_the_tower()
+    public void No_flight_from_anywhere_in_the_tower_leaves_it()
     {
-        // A character that lands this high has already lifted the camera past the mark: taps stop.
-        var tappable = MarkClimb + FollowAbove + 0.25f + 0.5f - Base;
-        var rests = Climbed.Value.Where(r => r.At.Y < tappable).ToList();
+        var rests = Climbed.Value;
         Assert.True(rests.Count > 50, $"only {rests.Count} rests found");
         foreach (var r in rests) Assert.True(r.Leaves == null, $"a flight from {r.At} toward {r.Leaves} leaves the tower");
-        Assert.Contains(Climbed.Value, r => r.Leaves != null);
+        for (var c = 0; c < Def.Columns; c++) Assert.True(Def[0, c] == '#', $"the roof is open at column {c}");
     }
 
     [Fact]
