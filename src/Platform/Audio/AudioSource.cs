@@ -18,8 +18,10 @@ public sealed class AudioSource : Component
     public float Volume = 1f;
     public bool Loop;
     public bool PlayOnStart;
-    /// <summary>The mixer group the sound goes through; the master when null.</summary>
+    /// <summary>The mixer group the sound goes through; the mixer's default output when null.</summary>
     public MixerGroup? Output;
+    /// <summary>What logs and the state dump call this source; the clip's name when null.</summary>
+    public string? Name;
 
     internal AudioSystem? Audio;
     internal double StartTime;
@@ -30,6 +32,12 @@ public sealed class AudioSource : Component
     internal int Voice = -1;
     internal AudioClip? VoiceClip;
     internal float PushedGain;
+
+    /// <summary>How many plays this source has started.</summary>
+    public int StartCount { get; internal set; }
+
+    /// <summary><see cref="Name"/>, else the clip's name, else the object's.</summary>
+    public string Label => Name ?? Clip?.Name ?? Object.Name;
 
     public bool IsPlaying =>
         Sounding && Audio != null && (PlayingLoop || Audio.Now < StartTime + PlayingClip!.Length);
@@ -51,7 +59,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            var group = Output ?? Audio?.Mixer.Master;
+            var group = Output ?? Audio?.Mixer.DefaultOutput;
             return Math.Clamp(Volume, 0f, 1f) * (group?.EffectiveGain ?? 1f);
         }
     }
@@ -85,5 +93,6 @@ public sealed class AudioSource : Component
         Voice = -1;
         VoiceClip = null;
         PlayingClip = null;
+        StartCount = 0;
     }
 }

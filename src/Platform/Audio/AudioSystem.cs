@@ -26,6 +26,19 @@ public sealed class AudioSystem
 
     public Mixer Mixer { get; }
 
+    /// <summary>The last plays started, for the state dump and for tests of timing.</summary>
+    public AudioStartLog Starts { get; } = new();
+
+    /// <summary>The audio clock: real frame time since the engine began, in seconds.</summary>
+    public double Time => Now;
+
+    /// <summary>Adds the sources playing now to <paramref name="into"/>, in no particular order.</summary>
+    public void CollectPlaying(List<AudioSource> into)
+    {
+        foreach (var s in listed)
+            if (s.IsPlaying) into.Add(s);
+    }
+
     /// <summary>
     /// The sound device, or null for none. Attach it before the first scene is built; replacing it
     /// closes the voices held on the old one (plays go on silently in game time).
@@ -111,6 +124,8 @@ public sealed class AudioSystem
         s.PlayingClip = clip;
         s.PlayingLoop = s.Loop;
         s.Sounding = true;
+        s.StartCount++;
+        Starts.Add(s.StartTime, s.Label);
         if (!s.Listed)
         {
             listed.Add(s);

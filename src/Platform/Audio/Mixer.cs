@@ -7,7 +7,7 @@ namespace MazeAscent.Platform.Audio;
 /// exposed parameters. It lives as long as the engine, so the mix and the exposed values carry over
 /// scene reloads.
 /// <para>
-/// Transitions run in scaled game time and interpolate each group's level linearly in dB, which
+/// Transitions run in real frame time (a frozen game's menus still move the mix) and interpolate each group's level linearly in dB, which
 /// is close to an even change in loudness. A transition requested while another is running starts
 /// from the levels reached at that moment and heads for the new snapshot over its own duration;
 /// groups the new snapshot does not name stay where the old one had brought them. A duration of 0
@@ -33,6 +33,7 @@ public sealed class Mixer
     private bool transitioning;
     private double evaluatedAt = double.NaN;
     private bool dirty = true;
+    private MixerGroup? defaultOutput;
 
     public Mixer(GameTime time, string masterName = "Master", float masterDb = 0f)
     {
@@ -41,6 +42,21 @@ public sealed class Mixer
     }
 
     public MixerGroup Master { get; }
+
+    /// <summary>
+    /// Where a source with no output group of its own sounds: the master unless set. A game that
+    /// sorts its sounds into a few groups names the one most sounds belong to here, so the sources
+    /// made all over the scene need not each be told.
+    /// </summary>
+    public MixerGroup DefaultOutput
+    {
+        get => defaultOutput ?? Master;
+        set
+        {
+            if (value.Mixer != this) throw new ArgumentException($"group '{value.Name}' belongs to another mixer", nameof(value));
+            defaultOutput = value;
+        }
+    }
     public IReadOnlyList<MixerGroup> Groups => groups;
     public IReadOnlyList<Snapshot> Snapshots => snapshots;
     /// <summary>The snapshot last transitioned to (null before the first transition).</summary>
@@ -101,7 +117,7 @@ public sealed class Mixer
     public MixerGroup ExposedGroup(string parameter) =>
         exposed.TryGetValue(parameter, out var g) ? g : throw new KeyNotFoundException($"the mixer exposes no parameter '{parameter}'");
 
-    /// <summary>Moves the mix to <paramref name="snapshot"/> over <paramref name="seconds"/> of game time.</summary>
+    /// <summary>Moves the mix to <paramref name="snapshot"/> over <paramref name="seconds"/> of real frame time.</summary>
     public void TransitionTo(Snapshot snapshot, float seconds)
     {
         if (snapshot.Mixer != this) throw new ArgumentException($"snapshot '{snapshot.Name}' belongs to another mixer", nameof(snapshot));
