@@ -5,15 +5,16 @@ namespace MazeAscent.Game.Content;
 /// <summary>
 /// Reads a sound definition: one <c>key = value</c> a line, <c># comments</c> to the end of a line,
 /// blank lines ignored, keys and wave names in any case. Keys: <c>wave</c> (square, saw, triangle,
-/// sine, noise), <c>seed</c> (a whole number), and the numbers of <see cref="SoundParams"/> written
-/// in snake case (<c>frequency</c>, <c>slide</c>, <c>vibrato_depth</c>, ...), with a dot for
-/// decimals. Every key is optional and may appear once.
+/// sine, noise), <c>seed</c> (a whole number), <c>arpeggio</c> (semitone steps, e.g. <c>0 4 7 12</c>)
+/// and the numbers of <see cref="SoundParams"/> written in snake case (<c>frequency</c>,
+/// <c>slide</c>, <c>vibrato_depth</c>, ...), with a dot for decimals. Every key is optional and may
+/// appear once, but a file must set at least one: an empty file is a mistake, not a sound.
 /// </summary>
 public static class SoundFile
 {
     public const string Extension = ".snd";
 
-    public static SoundParams Load(string path) => Parse(Path.GetFileName(path), File.ReadAllText(path));
+    public static SoundParams Load(string path) => Parse(Path.GetFileName(path), SoundFolder.ReadText(path));
 
     /// <summary>Parses the text of a definition; <paramref name="file"/> names it in errors.</summary>
     public static SoundParams Parse(string file, string text)
@@ -40,6 +41,7 @@ public static class SoundFile
             seen[key] = line;
             Apply(p, key, value, file, line);
         }
+        if (seen.Count == 0) throw new ContentException(file, 0, "the file is empty: a sound needs at least one 'key = value' line");
         if (!(p.Length > 0)) throw new ContentException(file, 0, "the sound has no length: attack + sustain + decay is 0");
         return p;
     }
@@ -56,6 +58,9 @@ public static class SoundFile
                     throw new ContentException(file, line, $"'seed': '{value}' is not a whole number 0..{int.MaxValue}");
                 p.Seed = seed;
                 return;
+            case "arpeggio":
+                p.Arpeggio = ParseArpeggio(value, file, line);
+                return;
         }
         foreach (var n in SoundParams.Numbers)
         {
@@ -70,6 +75,23 @@ public static class SoundFile
         throw new ContentException(file, line, $"unknown key '{key}' (known: {KnownKeys()})");
     }
 
+    private static float[] ParseArpeggio(string value, string file, int line)
+    {
+        var parts = value.Split([' ', '\t', ','], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length > SoundParams.MaxArpeggioSteps)
+            throw new ContentException(file, line, $"'arpeggio' has {parts.Length} steps; at most {SoundParams.MaxArpeggioSteps}");
+        var steps = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                throw new ContentException(file, line, $"'arpeggio': '{parts[i]}' is not a number of semitones");
+            if (MathF.Abs(v) > SoundParams.MaxArpeggioSemitones)
+                throw new ContentException(file, line, $"'arpeggio' step {parts[i]} is out of range {Format(-SoundParams.MaxArpeggioSemitones)}..{Format(SoundParams.MaxArpeggioSemitones)}");
+            steps[i] = v;
+        }
+        return steps;
+    }
+
     private static SoundWave? ParseWave(string value)
     {
         foreach (var w in Enum.GetValues<SoundWave>())
@@ -79,7 +101,7 @@ public static class SoundFile
 
     private static string KnownKeys()
     {
-        var keys = new List<string> { "wave", "seed" };
+        var keys = new List<string> { "wave", "seed", "arpeggio" };
         foreach (var n in SoundParams.Numbers) keys.Add(n.Key);
         return string.Join(", ", keys);
     }

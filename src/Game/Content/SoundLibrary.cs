@@ -5,26 +5,30 @@ namespace MazeAscent.Game.Content;
 /// <summary>
 /// The synthesised sounds of a folder of definitions, rendered once and looked up by file name
 /// without the extension, in any case ("Jump" finds jump.snd). Keep one library for the process:
-/// the sound device uploads every distinct clip it is handed.
+/// the sound device uploads every distinct clip it is handed. A sound the game asks for and the
+/// folder doesn't have is a content fault like a malformed file: it names the file that is missing.
 /// </summary>
 public sealed class SoundLibrary
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Renders every definition of the folder; the first bad file throws a <see cref="ContentException"/>.</summary>
+    /// <summary>An empty library; <see cref="Add"/> fills it (the folder is only used in messages).</summary>
+    public SoundLibrary(string? folder = null) => Folder = folder;
+
+    /// <summary>Renders every definition of the folder; a missing folder or the first bad file throws a <see cref="ContentException"/>.</summary>
     public static SoundLibrary Load(string directory)
     {
-        if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"sound folder '{directory}' does not exist");
-        var library = new SoundLibrary();
-        var files = Directory.GetFiles(directory, "*" + SoundFile.Extension);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var path in files)
+        var library = new SoundLibrary(directory);
+        foreach (var path in SoundFolder.List(directory, SoundFile.Extension, "sound"))
         {
             var name = Path.GetFileNameWithoutExtension(path);
             library.Add(SoundSynth.Render(name, SoundFile.Load(path)));
         }
         return library;
     }
+
+    /// <summary>The folder the sounds came from, when they came from one.</summary>
+    public string? Folder { get; }
 
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
@@ -35,6 +39,16 @@ public sealed class SoundLibrary
 
     public bool TryGet(string name, out AudioClip clip) => clips.TryGetValue(name, out clip!);
 
-    public AudioClip this[string name] =>
-        clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no sound '{name}' (have: {string.Join(", ", clips.Keys)})");
+    public AudioClip this[string name]
+    {
+        get
+        {
+            if (clips.TryGetValue(name, out var c)) return c;
+            var file = name.ToLowerInvariant() + SoundFile.Extension;
+            var have = new List<string>(clips.Keys);
+            have.Sort(StringComparer.Ordinal);
+            throw new ContentException(Folder == null ? file : Path.Combine(Folder, file), 0,
+                $"missing: the game plays the sound '{name}' (have: {string.Join(", ", have)})");
+        }
+    }
 }

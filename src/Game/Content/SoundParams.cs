@@ -29,6 +29,17 @@ public sealed class SoundParams
     public float LowPassSlide { get; set; }
     /// <summary>Seeds the noise wave, so a noise sound renders the same every time.</summary>
     public int Seed { get; set; } = 1;
+    /// <summary>
+    /// Semitone steps from <see cref="Frequency"/> the sound walks through, one every
+    /// <see cref="ArpeggioStep"/> seconds, holding the last: a little jingle from one oscillator.
+    /// Empty for a single pitch.
+    /// </summary>
+    public float[] Arpeggio { get; set; } = [];
+    public float ArpeggioStep { get; set; } = 0.06f;
+
+    /// <summary>Most steps an arpeggio may have, and how far one step may go either way.</summary>
+    public const int MaxArpeggioSteps = 16;
+    public const float MaxArpeggioSemitones = 36f;
 
     /// <summary>Seconds from the start of the attack to the end of the decay.</summary>
     public float Length => Attack + Sustain + Decay;
@@ -48,6 +59,7 @@ public sealed class SoundParams
         ("volume", 0f, 1f, static p => p.Volume, static (p, v) => p.Volume = v),
         ("lowpass", 0f, 20000f, static p => p.LowPass, static (p, v) => p.LowPass = v),
         ("lowpass_slide", -50f, 50f, static p => p.LowPassSlide, static (p, v) => p.LowPassSlide = v),
+        ("arpeggio_step", 0.005f, 2f, static p => p.ArpeggioStep, static (p, v) => p.ArpeggioStep = v),
     ];
 
     /// <summary>Throws when a setting is outside its range or the sound would have no length.</summary>
@@ -59,6 +71,11 @@ public sealed class SoundParams
             if (!(v >= n.Min && v <= n.Max))
                 throw new ArgumentOutOfRangeException(n.Key, $"{n.Key} = {v} is out of range {n.Min}..{n.Max}");
         }
+        if (Arpeggio.Length > MaxArpeggioSteps)
+            throw new ArgumentOutOfRangeException(nameof(Arpeggio), $"arpeggio has {Arpeggio.Length} steps; at most {MaxArpeggioSteps}");
+        foreach (var step in Arpeggio)
+            if (!(MathF.Abs(step) <= MaxArpeggioSemitones))
+                throw new ArgumentOutOfRangeException(nameof(Arpeggio), $"arpeggio step {step} is out of range ±{MaxArpeggioSemitones} semitones");
         if (Seed < 0) throw new ArgumentOutOfRangeException(nameof(Seed), $"seed = {Seed} must not be negative");
         if (!(Length > 0)) throw new ArgumentOutOfRangeException(nameof(Length), "the sound has no length: attack + sustain + decay is 0");
     }

@@ -67,10 +67,15 @@ public static class SoundSynth
         var phase = 0.0;
         var noise = 0f;
         var filtered = 0.0;
+        var arpSteps = p.Arpeggio.Length;
+        var arpEvery = Math.Max(1, SamplesFor(p.ArpeggioStep));
+        var arpRatio = 1.0;
         for (var i = 0; i < total; i++)
         {
             var t = i * dt;
-            var f = pitch;
+            if (arpSteps > 0 && i % arpEvery == 0 && i / arpEvery < arpSteps)
+                arpRatio = Math.Pow(2, p.Arpeggio[i / arpEvery] / 12.0);
+            var f = pitch * arpRatio;
             if (p.VibratoDepth > 0) f *= Math.Pow(2, p.VibratoDepth * Math.Sin(2 * Math.PI * p.VibratoRate * t) / 12);
             f = Math.Clamp(f, 10, MaxFrequency);
             var before = phase;

@@ -74,7 +74,8 @@ public class SoundFileTests
         var library = SoundLibrary.Load(dir);
         Assert.Equal(SoundSynth.SamplesFor(0.05f), library["Beep"].SampleCount);
         Assert.Equal("beep", library["BEEP"].Name);
-        var missing = Assert.Throws<KeyNotFoundException>(() => library["boop"]);
+        var missing = Assert.Throws<ContentException>(() => library["boop"]);
+        Assert.Equal(Path.Combine(dir, "boop.snd"), missing.File);
         Assert.Contains("have: beep", missing.Message);
 
         File.WriteAllText(Path.Combine(dir, "broken.snd"), "wave = sine\n\nvolume = loud\n");
