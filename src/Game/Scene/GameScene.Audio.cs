@@ -1,4 +1,6 @@
+using MazeAscent.Game.Audio;
 using MazeAscent.Platform.Audio;
+using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Game.Scene;
 
@@ -6,13 +8,30 @@ public static partial class GameScene
 {
     static partial void BuildAudio(SceneParts parts)
     {
+        var engine = parts.Scene.Engine;
+        var mix = GameMix.For(engine);
         var mm = parts.MM;
         var sounds = parts.Assets.Sounds;
         var o = mm.Object;
         mm.GM = parts.GM;
         mm.UnscaledTime = true;
-        mm.Open = o.AddComponent(new AudioSource { Clip = sounds["Open"] });
-        mm.Close = o.AddComponent(new AudioSource { Clip = sounds["Close"] });
-        mm.Error = o.AddComponent(new AudioSource { Clip = sounds["Error"] });
+        mm.Mixer = mix.Music;
+        mm.Normal = mix.Normal;
+        mm.inMenu = mix.InMenu;
+        mm.NormalStarted = mix.NormalStarted;
+        mm.inMenuEnded = mix.InMenuEnded;
+        mm.Button = Effect(o, sounds["Open"], nameof(mm.Button), mix);
+        mm.Button2 = Effect(o, sounds["Close"], nameof(mm.Button2), mix);
+        mm.Error = Effect(o, sounds["Error"], nameof(mm.Error), mix);
+        mm.confetti = Effect(o, sounds["Confetti"], nameof(mm.confetti), mix);
+
+        var music = MusicRig.LibraryFor(engine, parts.Assets.Library.Root);
+        MusicRig.Wire(parts.Music, music, mix.Switch);
+        // With a sound device this starts the phrases' synthesis in the background (without one
+        // it does nothing): the first pad is 2 s away, the first frame must not wait for any of it.
+        foreach (var clip in music.Clips) engine.Audio.Preload(clip);
     }
+
+    private static AudioSource Effect(SceneObject o, AudioClip clip, string name, GameMix mix) =>
+        o.AddComponent(new AudioSource { Clip = clip, Name = name, Output = mix.Effects });
 }
