@@ -11,6 +11,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    // Kept up to date on every change of an active flag or a parent, so the per-frame hook loops
+    // read it instead of walking up the hierarchy for each component.
+    private bool activeInHierarchy = true;
     private int layer;
 
     /// <summary>A template object, not part of any scene.</summary>
@@ -31,10 +34,13 @@ public sealed class SceneObject
             if (layer == value) return;
             layer = value;
             LayerVersion++;
+            if (ColliderCount > 0) Scene?.Physics.ObjectMoved(this);
         }
     }
     /// <summary>Bumped when the layer changes, so physics can refilter.</summary>
     internal int LayerVersion { get; private set; }
+    /// <summary>Colliders of this object registered with the physics world, which hears of its moves.</summary>
+    internal int ColliderCount;
 
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
@@ -47,15 +53,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Object.activeSelf) return false;
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -65,13 +63,28 @@ public sealed class SceneObject
         var scene = Scene;
         if (scene == null || IsDestroyed)
         {
-            activeSelf = value;
+            SetActiveFlag(value);
             return;
         }
         scene.SetActive(this, value);
     }
 
-    internal void SetActiveFlag(bool value) => activeSelf = value;
+    internal void SetActiveFlag(bool value)
+    {
+        activeSelf = value;
+        RefreshHierarchy();
+    }
+
+    /// <summary>Recomputes the cached flag from the parent's and passes a change down to the children.</summary>
+    private void RefreshHierarchy()
+    {
+        var parent = Transform.Parent;
+        var now = activeSelf && (parent == null || parent.Object.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Object.RefreshHierarchy();
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -128,6 +141,7 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         ParentVersion++;
+        RefreshHierarchy();
         // Interface rectangles find their parents and draw order through the hierarchy.
         Scene?.Ui.StructureChanged();
     }

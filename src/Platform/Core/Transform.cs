@@ -133,7 +133,9 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
-        foreach (var c in children) c.Touch();
+        // Physics syncs only the shapes whose objects moved, so it must hear of every move.
+        if (Object.ColliderCount > 0) Object.Scene?.Physics.ObjectMoved(Object);
+        for (var i = 0; i < children.Count; i++) children[i].Touch();
     }
 
     internal void DetachChild(Transform child) => children.Remove(child);

@@ -30,6 +30,11 @@ public abstract class Collider : Component
     internal Body? OwnBody;
     internal bool ShapeDirty = true;
     internal bool Pending;
+    /// <summary>Registered with the world (in its list of live shapes), and in which order it was registered.</summary>
+    internal bool Registered;
+    internal long Sequence;
+    /// <summary>Its object moved or changed layer since the last step; it is in the world's list of shapes to look at.</summary>
+    internal bool Moved;
     internal int SyncedVersion = int.MinValue;
     internal int SyncedLayerVersion;
     internal Vector2 RelativePosition;
@@ -122,6 +127,8 @@ public abstract class Collider : Component
         OwnBody = null;
         ShapeDirty = true;
         Pending = false;
+        Registered = false;
+        Moved = false;
         SyncedVersion = int.MinValue;
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly QueryReportFixtureDelegate pointCallback;
     private readonly List<Collider> inside = new();
     private int queryMask;
+    private bool skipInside;
     private AVector2 queryPoint;
     private Fixture? best;
     private float bestFraction;
@@ -42,16 +43,20 @@ public sealed partial class PhysicsWorld
 
         queryMask = layerMask;
         queryPoint = origin.ToAether();
-        inside.Clear();
-        var box = new AABB(
-            new AVector2(origin.X - PointQueryHalfSize, origin.Y - PointQueryHalfSize),
-            new AVector2(origin.X + PointQueryHalfSize, origin.Y + PointQueryHalfSize));
-        w.QueryAABB(pointCallback, ref box);
-        if (inside.Count > 0 && QueriesStartInColliders)
+        skipInside = !QueriesStartInColliders;
+        if (QueriesStartInColliders)
         {
-            hit = new RayHit(inside[0], origin, -dir, 0f, 0f);
             inside.Clear();
-            return true;
+            var box = new AABB(
+                new AVector2(origin.X - PointQueryHalfSize, origin.Y - PointQueryHalfSize),
+                new AVector2(origin.X + PointQueryHalfSize, origin.Y + PointQueryHalfSize));
+            w.QueryAABB(pointCallback, ref box);
+            if (inside.Count > 0)
+            {
+                hit = new RayHit(inside[0], origin, -dir, 0f, 0f);
+                inside.Clear();
+                return true;
+            }
         }
 
         best = null;
@@ -84,7 +89,10 @@ public sealed partial class PhysicsWorld
     private float OnRayHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
     {
         // -1 skips the shape; returning the fraction clips the ray so only nearer shapes follow.
-        if (!Accepts(f) || inside.Contains((Collider)f.Tag)) return -1f;
+        // Passing over the shapes around the origin needs no search of its own: the library's ray
+        // already misses a shape from inside, except from a point on its edge, and the same point
+        // test that a search would run tells those apart here, for the few shapes the ray reports.
+        if (!Accepts(f) || (skipInside && f.TestPoint(ref queryPoint))) return -1f;
         if (fraction < bestFraction)
         {
             best = f;

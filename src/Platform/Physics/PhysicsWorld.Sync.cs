@@ -19,15 +19,38 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i], gravity, dt);
 
         FlushPending();
-        // Moved transforms: Version changes with any move of the object or an ancestor, so a still
-        // shape costs one comparison.
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.Transform.Version != c.SyncedVersion || c.Object.LayerVersion != c.SyncedLayerVersion) SyncCollider(c);
-        }
+        SyncMoved();
         for (var i = 0; i < bodies.Count; i++)
             if (bodies[i].MassDirty) bodies[i].ApplyMass();
+    }
+
+    /// <summary>
+    /// Brings the shapes whose objects moved (or an ancestor did, or the layer changed) in line, in
+    /// the order they were registered, as a pass over every live shape would: the library adds
+    /// fixtures and wakes bodies in that order. A still shape costs nothing.
+    /// </summary>
+    private void SyncMoved()
+    {
+        var n = moved.Count;
+        if (n == 0) return;
+        for (var i = 1; i < n; i++)
+        {
+            var c = moved[i];
+            var j = i - 1;
+            while (j >= 0 && moved[j].Sequence > c.Sequence)
+            {
+                moved[j + 1] = moved[j];
+                j--;
+            }
+            moved[j + 1] = c;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = moved[i];
+            c.Moved = false;
+            if (c.Registered && (c.Transform.Version != c.SyncedVersion || c.Object.LayerVersion != c.SyncedLayerVersion)) SyncCollider(c);
+        }
+        moved.RemoveRange(0, n);
     }
 
     /// <summary>Builds or re-homes the shapes added or changed since the last step (also before a query).</summary>

@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> pending = new();
     private readonly List<Collider> subtree = new();
+    private readonly List<Collider> moved = new();
+    private long nextSequence;
     private World? world;
     private int nextColliderId = 1;
     private int layersVersion;
@@ -85,6 +87,8 @@ public sealed partial class PhysicsWorld : IDisposable
         bodies.Clear();
         colliders.Clear();
         pending.Clear();
+        for (var i = 0; i < moved.Count; i++) moved[i].Moved = false;
+        moved.Clear();
         events.Clear();
         pairs.Clear();
         overlaps.Clear();
@@ -152,12 +156,20 @@ public sealed partial class PhysicsWorld : IDisposable
         if (world == null) return;
         if (c.Id == 0) c.Id = nextColliderId++;
         colliders.Add(c);
+        c.Registered = true;
+        c.Sequence = nextSequence++;
+        c.Object.ColliderCount++;
         MarkPending(c);
     }
 
     internal void ColliderDeactivated(Collider c)
     {
-        colliders.Remove(c);
+        if (c.Registered)
+        {
+            c.Registered = false;
+            c.Object.ColliderCount--;
+            colliders.Remove(c);
+        }
         if (c.Pending)
         {
             c.Pending = false;
@@ -181,6 +193,19 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Pending || world == null || !c.Live) return;
         c.Pending = true;
         pending.Add(c);
+    }
+
+    /// <summary>An object with registered shapes moved, was re-parented or changed layer: its shapes are looked at before the next step.</summary>
+    internal void ObjectMoved(SceneObject o)
+    {
+        if (world == null) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { Registered: true, Moved: false } c) continue;
+            c.Moved = true;
+            moved.Add(c);
+        }
     }
 
     private void MarkSubtreePending(SceneObject o)
