@@ -17,6 +17,7 @@ public static partial class GameDumpKeys
             .Add("column", static (j, s) => With<RoadSpawner>(j, s, "RoadSpawner", WriteColumn))
             .Add("entries", static (j, s) => WriteEntries(j, s))
             .Add("buttons", static (j, s) => WriteButtons(j, s));
+        AddAudioKeys(dump);
     }
 
     private const string CloneSuffix = "(Clone)";
