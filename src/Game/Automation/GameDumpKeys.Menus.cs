@@ -16,11 +16,28 @@ public static partial class GameDumpKeys
             .Add("language", static (j, s) => With<State.GameManager>(j, s, "GameManager", static (j, gm) => j.WriteNumberValue(gm.Lang)))
             .Add("column", static (j, s) => With<RoadSpawner>(j, s, "RoadSpawner", WriteColumn))
             .Add("entries", static (j, s) => WriteEntries(j, s))
-            .Add("buttons", static (j, s) => WriteButtons(j, s));
+            .Add("buttons", static (j, s) => WriteButtons(j, s))
+            .Add("tutorial", static (j, s) => With<UIAnimator>(j, s, "UI", WriteTutorial));
         AddAudioKeys(dump);
     }
 
     private const string CloneSuffix = "(Clone)";
+
+    /// <summary>The tutorial's next step, whether a message is typing, the bar's text as shown (tags included) and whether its end was asked for.</summary>
+    private static void WriteTutorial(Utf8JsonWriter j, UIAnimator ui)
+    {
+        if (ui.Tutor is not { } t)
+        {
+            j.WriteNullValue();
+            return;
+        }
+        j.WriteStartObject();
+        j.WriteNumber("messageInt", t.messageInt);
+        j.WriteBoolean("typing", t.Typing);
+        j.WriteString("shown", t.messageText.Object.ActiveInHierarchy ? t.messageText.Text : "");
+        j.WriteBoolean("FirstTime", t.FirstTime);
+        j.WriteEndObject();
+    }
 
     private static void WriteColumn(Utf8JsonWriter j, RoadSpawner r)
     {

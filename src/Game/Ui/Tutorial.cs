@@ -29,6 +29,9 @@ public sealed class Tutorial : Behaviour
 
     private Routine? checkVoid;
 
+    /// <summary>A message is being typed now (for the state dump and tests).</summary>
+    public bool Typing => textWriterSingle != null && textWriterSingle.IsActive();
+
     /// <summary>The last message has been written in full.</summary>
     private bool Written => textWriterSingle is { CanDo: true };
 
