@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using MazeAscent.Platform.Systems;
@@ -6,8 +7,10 @@ namespace MazeAscent.Game.State;
 
 /// <summary>
 /// The save record as compact JSON (fifteen keys in field order) and its file. Loading never throws:
-/// a file that can't be read or parsed is kept aside, the previous copy (".bak") is tried, and
-/// otherwise the caller gets nothing and starts afresh. Non-finite floats never reach the file.
+/// a file that can't be read or parsed is kept aside, the previous copy (".bak") is tried, also
+/// when the file is missing, and otherwise the caller gets nothing and starts afresh. Values out
+/// of range load as the nearest in range, and the load says so once. Non-finite floats never
+/// reach the file.
 /// </summary>
 public static class SaveFile
 {
@@ -42,8 +45,14 @@ public static class SaveFile
         return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
     }
 
-    /// <summary>Parses a save text into a new record; false with a reason when it is not one.</summary>
-    public static bool TryParse(string text, out GameManager.Save save, out string error)
+    /// <summary>Parses a save text into a new record; false with a reason when it is not one. Never throws.</summary>
+    public static bool TryParse(string text, out GameManager.Save save, out string error) => TryParse(text, out save, out error, null);
+
+    /// <summary>
+    /// As above; values a record can't hold (coins below 0, best scores below 0 or beyond a float)
+    /// are brought into range and, when <paramref name="fixes"/> is given, listed there.
+    /// </summary>
+    public static bool TryParse(string text, out GameManager.Save save, out string error, List<string>? fixes)
     {
         save = new GameManager.Save();
         error = "";
@@ -56,7 +65,8 @@ public static class SaveFile
                 return false;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
-                if (!Apply(save, p, out error)) return false;
+                if (!Apply(save, p, fixes, out error)) return false;
+            InRange(save, fixes);
             return true;
         }
         catch (JsonException e)
@@ -66,46 +76,49 @@ public static class SaveFile
         }
     }
 
-    /// <summary>Loads the record at <paramref name="path"/>, recovering from a damaged file as described above.</summary>
+    /// <summary>Loads the record at <paramref name="path"/>, recovering from a damaged or missing file as described above.</summary>
     public static (GameManager.Save? save, Source source) Load(Storage storage, string path, Log log)
     {
-        if (!storage.Exists(path)) return (null, Source.None);
-        if (TryRead(storage, path, out var save, out var why)) return (save, Source.File);
-        storage.KeepAside(path, $"is not a readable save ({why})");
-        var backup = path + Storage.BackupSuffix;
-        if (storage.Exists(backup) && TryRead(storage, backup, out save, out why))
-        {
-            log.Warn($"save restored from {Path.GetFileName(backup)}");
-            return (save, Source.Backup);
-        }
-        log.Warn("no readable save; starting with first-start values");
-        return (null, Source.None);
+        var fixes = new List<string>();
+        var (save, source) = RecordFile.Load<GameManager.Save>(storage, path, MaxBytes,
+            (string text, out GameManager.Save s, out string why) =>
+            {
+                fixes.Clear();
+                return TryParse(text, out s, out why, fixes);
+            },
+            "save", "starting with first-start values");
+        if (save != null && fixes.Count > 0) log.Warn($"save: {string.Join(", ", fixes)}");
+        return (save, source switch { RecordSource.File => Source.File, RecordSource.Backup => Source.Backup, _ => Source.None });
     }
 
     public static bool Store(Storage storage, string path, GameManager.Save save, Log log) =>
-        storage.WriteAllText(path, Serialize(save, log));
+        storage.WriteAllText(path, Serialize(save, log), IsWhole);
 
-    private static bool TryRead(Storage storage, string path, out GameManager.Save save, out string why)
+    /// <summary>A text that reads as a save: only such a file becomes the backup.</summary>
+    public static bool IsWhole(string text) => TryParse(text, out _, out _);
+
+    private static void InRange(GameManager.Save s, List<string>? fixes)
     {
-        save = new GameManager.Save();
-        try
+        if (s.Money < 0)
         {
-            var size = new FileInfo(path).Length;
-            if (size > MaxBytes)
-            {
-                why = $"{size} bytes is too large";
-                return false;
-            }
-            return TryParse(storage.ReadAllText(path), out save, out why);
+            fixes?.Add($"Money {s.Money} loaded as 0");
+            s.Money = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            why = e.Message;
-            return false;
-        }
+        Score(ref s.BestFrstLvlScore, "BestFrstLvlScore", fixes);
+        Score(ref s.BestSecLvlScore, "BestSecLvlScore", fixes);
+        Score(ref s.BestThirdLvlScore, "BestThirdLvlScore", fixes);
+        Score(ref s.BestFourthLvlScore, "BestFourthLvlScore", fixes);
+        Score(ref s.BestFifthLvlScore, "BestFifthLvlScore", fixes);
     }
 
-    private static bool Apply(GameManager.Save s, JsonProperty p, out string error)
+    private static void Score(ref float score, string name, List<string>? fixes)
+    {
+        if (float.IsFinite(score) && score >= 0f) return;
+        fixes?.Add($"{name} {score.ToString(CultureInfo.InvariantCulture)} loaded as 0");
+        score = 0f;
+    }
+
+    private static bool Apply(GameManager.Save s, JsonProperty p, List<string>? fixes, out string error)
     {
         error = "";
         var v = p.Value;
@@ -116,16 +129,16 @@ public static class SaveFile
             case "BestThirdLvlScore": return Float(v, p.Name, ref s.BestThirdLvlScore, out error);
             case "BestFourthLvlScore": return Float(v, p.Name, ref s.BestFourthLvlScore, out error);
             case "BestFifthLvlScore": return Float(v, p.Name, ref s.BestFifthLvlScore, out error);
-            case "Money": return Int(v, p.Name, ref s.Money, out error);
-            case "lvl": return Int(v, p.Name, ref s.lvl, out error);
-            case "SelectedLvl": return Int(v, p.Name, ref s.SelectedLvl, out error);
+            case "Money": return Int(v, p.Name, ref s.Money, fixes, out error);
+            case "lvl": return Int(v, p.Name, ref s.lvl, fixes, out error);
+            case "SelectedLvl": return Int(v, p.Name, ref s.SelectedLvl, fixes, out error);
             case "Music": return Bool(v, p.Name, ref s.Music, out error);
             case "SoundEffect": return Bool(v, p.Name, ref s.SoundEffect, out error);
             case "Vibration": return Bool(v, p.Name, ref s.Vibration, out error);
             case "WallFixer": return Bool(v, p.Name, ref s.WallFixer, out error);
             case "NoAd": return Bool(v, p.Name, ref s.NoAd, out error);
-            case "educationStage": return Int(v, p.Name, ref s.educationStage, out error);
-            case "Language": return Int(v, p.Name, ref s.Language, out error);
+            case "educationStage": return Int(v, p.Name, ref s.educationStage, fixes, out error);
+            case "Language": return Int(v, p.Name, ref s.Language, fixes, out error);
             default: return true; // keys the record lacks are ignored
         }
     }
@@ -133,21 +146,29 @@ public static class SaveFile
     private static bool Float(JsonElement v, string name, ref float field, out string error)
     {
         error = "";
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f))
+        if (v.ValueKind != JsonValueKind.Number)
         {
-            field = f;
-            return true;
+            error = $"'{name}' is not a number";
+            return false;
         }
-        error = $"'{name}' is not a number";
-        return false;
+        // A number beyond a float (or a double) is still a number; the range check makes it 0.
+        field = v.TryGetDouble(out var d) ? (float)d : float.PositiveInfinity;
+        return true;
     }
 
-    private static bool Int(JsonElement v, string name, ref int field, out string error)
+    private static bool Int(JsonElement v, string name, ref int field, List<string>? fixes, out string error)
     {
         error = "";
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i))
         {
             field = i;
+            return true;
+        }
+        // A whole number beyond an int (coins past two billion) is held at the nearest end, not a damaged file.
+        if (v.ValueKind == JsonValueKind.Number && (!v.TryGetDouble(out var d) || Math.Floor(d) == d))
+        {
+            field = v.GetRawText().StartsWith('-') ? int.MinValue : int.MaxValue;
+            fixes?.Add($"{name} {v.GetRawText()} loaded as {field}");
             return true;
         }
         error = $"'{name}' is not a whole number";

@@ -4,12 +4,14 @@ namespace MazeAscent.Platform.Systems;
 
 /// <summary>
 /// A small string key/value store kept in its own file ("prefs.json") in the data folder. Every
-/// change is written at once through <see cref="Storage"/>. A damaged file is kept aside and the
-/// store starts empty.
+/// change is written at once through <see cref="Storage"/>, with the save's safety: a backup, a
+/// byte limit, a damaged file kept aside and the backup tried, else the store starts empty.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "prefs.json";
+    /// <summary>A few short strings; anything far larger is not ours.</summary>
+    public const int MaxBytes = 64 * 1024;
     private readonly Storage storage;
     private Dictionary<string, string>? values;
 
@@ -33,24 +35,46 @@ public sealed class Preferences
         if (Values.Remove(key)) Save();
     }
 
+    /// <summary>Reads a preference file's text: an object of strings, nothing else. Never throws.</summary>
+    public static bool TryParse(string text, out Dictionary<string, string> values, out string why)
+    {
+        values = new Dictionary<string, string>(StringComparer.Ordinal);
+        why = "";
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            if (read == null)
+            {
+                why = "held no preferences";
+                return false;
+            }
+            foreach (var (k, v) in read)
+            {
+                if (v == null)
+                {
+                    why = $"'{k}' is null, not a string";
+                    return false;
+                }
+                values[k] = v;
+            }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
     private Dictionary<string, string> Values => values ??= Load();
 
     private Dictionary<string, string> Load()
     {
-        var path = FilePath;
-        if (!storage.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(storage.ReadAllText(path));
-            if (read != null) return new Dictionary<string, string>(read, StringComparer.Ordinal);
-            storage.KeepAside(path, "held no preferences");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            storage.KeepAside(path, $"could not be read ({e.Message})");
-        }
-        return new Dictionary<string, string>(StringComparer.Ordinal);
+        var (read, _) = RecordFile.Load<Dictionary<string, string>>(storage, FilePath, MaxBytes, TryParse, "preference file", "starting empty");
+        return read ?? new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
-    private void Save() => storage.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
+    private void Save() => storage.WriteAllText(FilePath, JsonSerializer.Serialize(Values), IsWhole);
+
+    private static bool IsWhole(string text) => TryParse(text, out _, out _);
 }

@@ -1,92 +1,130 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
 namespace MazeAscent.Platform.Systems;
 
 /// <summary>
-/// Whole-file text storage under the persistent data folder. Writes are crash-safe: the text goes
-/// to a temporary file in the same folder, is flushed to disk, and then atomically replaces the old
-/// file, which is kept as "NAME.bak". Rewriting a file with the bytes it already holds is skipped.
+/// Whole-file text storage under the persistent data folder, the one way the game writes a file.
+/// A store writes the new text to "NAME.tmp" and flushes it, copies the current file (when it is
+/// whole) to "NAME.bak" by the same write-then-rename, renames the new text over the file and
+/// flushes the folder. A process killed or a power lost at any step leaves the file whole, old or
+/// new, and a whole backup beside it; after the first store there is always a backup.
+/// A store that fails is logged once, kept in memory and tried again with growing pauses
+/// (<see cref="RetryPending"/>) until it goes through. Files are read with a hard byte limit, and
+/// only regular files are read or replaced.
 /// </summary>
-public sealed class Storage
+public sealed partial class Storage
 {
     public const string BackupSuffix = ".bak";
-    private const string TempSuffix = ".tmp";
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private readonly Dictionary<string, string> lastWritten = new(StringComparer.Ordinal);
-    private readonly Log log;
+    public const string TempSuffix = ".tmp";
+    /// <summary>The most a file copied to its backup may hold; the game's files are far smaller.</summary>
+    public const int MaxCopyBytes = 1 << 20;
+    /// <summary>What is said of a folder or a device standing where a file should be, reading or storing.</summary>
+    public const string FolderProblem = "is a folder, not a file";
+    public const string DeviceProblem = "is not a regular file (a pipe or a device)";
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public Storage(string dataFolder, Log log)
+    private readonly Dictionary<string, string> lastWritten = new(StringComparer.Ordinal);
+    private readonly Func<double> seconds;
+
+    public Storage(string dataFolder, Log log, IFileSystem? files = null, Func<double>? seconds = null)
     {
         DataFolder = dataFolder;
-        this.log = log;
+        Log = log;
+        Files = files ?? DiskFileSystem.Instance;
+        if (seconds == null)
+        {
+            var watch = Stopwatch.StartNew();
+            seconds = () => watch.Elapsed.TotalSeconds;
+        }
+        this.seconds = seconds;
     }
 
     /// <summary>The data folder's path text, as given (the default ends with a separator).</summary>
     public string DataFolder { get; }
+    public Log Log { get; }
+    public IFileSystem Files { get; }
 
+    /// <summary>Stores that reached the disk.</summary>
     public int WriteCount { get; private set; }
+    /// <summary>Stores of the bytes already there, skipped.</summary>
     public int SkippedWriteCount { get; private set; }
-
-    /// <summary>The OS data folder for the game plus "MazeAscent/", ending with a separator.</summary>
-    public static string DefaultDataFolder()
-    {
-        string root;
-        if (OperatingSystem.IsWindows())
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        else if (OperatingSystem.IsMacOS())
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return WithSeparator(Path.Combine(root, "MazeAscent"));
-    }
+    /// <summary>Stores tried on the disk that failed.</summary>
+    public int FailedWriteCount { get; private set; }
 
     public static string WithSeparator(string folder) =>
         folder.EndsWith(Path.DirectorySeparatorChar) || folder.EndsWith(Path.AltDirectorySeparatorChar)
             ? folder
             : folder + Path.DirectorySeparatorChar;
 
-    public bool Exists(string path) => File.Exists(path);
+    /// <summary>The OS data folder for the game plus "MazeAscent/"; throws <see cref="IOException"/> saying why when this machine has none.</summary>
+    public static string DefaultDataFolder() =>
+        DataFolderLookup.Find(DataFolderLookup.ThisMachine(), out var why) ?? throw new IOException(why);
 
-    /// <summary>Reads the whole file; throws IOException and friends as the file system does.</summary>
-    public string ReadAllText(string path) => File.ReadAllText(path, Utf8);
+    public bool Exists(string path) => Kind(path) == FileKind.File;
 
-    /// <summary>Replaces the file's whole contents safely. False (and a log line) when the write failed.</summary>
-    public bool WriteAllText(string path, string text)
+    /// <summary>What stands at the path; a path that can't be looked at reads as missing.</summary>
+    public FileKind Kind(string path)
     {
         try
         {
-            if (lastWritten.TryGetValue(path, out var last) && string.Equals(last, text, StringComparison.Ordinal) && File.Exists(path))
-            {
-                SkippedWriteCount++;
-                return true;
-            }
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = path + TempSuffix;
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Utf8.GetBytes(text);
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path)) File.Replace(tmp, path, path + BackupSuffix, ignoreMetadataErrors: true);
-            else File.Move(tmp, path);
-            lastWritten[path] = text;
-            WriteCount++;
-            return true;
+            return Files.KindOf(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (IsFileError(e))
         {
-            log.Error($"could not write {path}: {e.Message}");
-            lastWritten.Remove(path);
+            return FileKind.Missing;
+        }
+    }
+
+    /// <summary>Reads a whole regular file of at most <paramref name="limit"/> bytes as UTF-8 text; never throws.</summary>
+    public ReadResult Read(string path, int limit)
+    {
+        try
+        {
+            switch (Files.KindOf(path))
+            {
+                case FileKind.Missing: return new ReadResult(ReadOutcome.Missing, "", "it does not exist");
+                case FileKind.Folder: return new ReadResult(ReadOutcome.NotAFile, "", FolderProblem);
+                case FileKind.Other: return new ReadResult(ReadOutcome.NotAFile, "", DeviceProblem);
+            }
+            var bytes = Files.Read(path, limit);
+            if (bytes.Length > limit) return new ReadResult(ReadOutcome.TooLarge, "", $"it holds more than {limit} bytes");
+            var text = Utf8.GetString(bytes);
+            // An editor may have put a byte-order mark in front; it is not part of the text.
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            return new ReadResult(ReadOutcome.Read, text, "");
+        }
+        catch (FileNotFoundException)
+        {
+            return new ReadResult(ReadOutcome.Missing, "", "it does not exist");
+        }
+        catch (DecoderFallbackException)
+        {
+            return new ReadResult(ReadOutcome.Failed, "", "it is not UTF-8 text");
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return new ReadResult(ReadOutcome.Failed, "", e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's whole contents safely. True when the text is on the disk; false when
+    /// the store failed or waits for its next try (it is kept and tried again, see
+    /// <see cref="RetryPending"/>). <paramref name="isWhole"/> tells a sound file from a damaged
+    /// one, so that a damaged file never becomes the backup.
+    /// </summary>
+    public bool WriteAllText(string path, string text, Func<string, bool>? isWhole = null)
+    {
+        if (pending.TryGetValue(path, out var waiting) && seconds() < waiting.Due)
+        {
+            // Still pausing after a failure: the newest text waits for the next try.
+            waiting.Text = text;
+            waiting.IsWhole = isWhole;
             return false;
         }
+        return Attempt(path, text, isWhole);
     }
 
     /// <summary>Moves an unreadable file aside under a new, timestamped name; returns that name.</summary>
@@ -94,19 +132,120 @@ public sealed class Storage
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            if (Files.KindOf(path) != FileKind.File) return null;
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             var aside = $"{path}.broken-{stamp}";
-            for (var i = 1; File.Exists(aside); i++) aside = $"{path}.broken-{stamp}-{i}";
-            File.Move(path, aside);
+            for (var i = 1; Files.KindOf(aside) != FileKind.Missing; i++) aside = $"{path}.broken-{stamp}-{i}";
+            Files.Move(path, aside);
             lastWritten.Remove(path);
-            log.Warn($"{path} {why}; kept aside as {Path.GetFileName(aside)}");
+            Log.Warn($"{path} {why}; kept aside as {Path.GetFileName(aside)}");
             return aside;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
-            log.Error($"could not move {path} aside: {e.Message}");
+            Log.Error($"could not move {path} aside: {e.Message}");
             return null;
         }
     }
+
+    private bool Attempt(string path, string text, Func<string, bool>? isWhole)
+    {
+        var tmp = path + TempSuffix;
+        var backupTmp = path + BackupSuffix + TempSuffix;
+        var wroteTemp = false;
+        try
+        {
+            var kind = Files.KindOf(path);
+            if (kind == FileKind.File && lastWritten.TryGetValue(path, out var last) && string.Equals(last, text, StringComparison.Ordinal))
+            {
+                SkippedWriteCount++;
+                Succeeded(path);
+                return true;
+            }
+            if (kind != FileKind.File && kind != FileKind.Missing)
+            {
+                FailedWriteCount++;
+                var problem = kind == FileKind.Folder ? FolderProblem : DeviceProblem;
+                Failed(path, text, isWhole, problem, $"{path} {problem}: nothing is stored over it");
+                return false;
+            }
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
+            if (folder.Length > 0) Files.CreateFolder(folder);
+            var bytes = Utf8.GetBytes(text);
+            wroteTemp = true;
+            Files.Write(tmp, bytes);
+
+            var backup = path + BackupSuffix;
+            // The backup is made by the same write-then-rename, never by removing the old one first:
+            // at every moment some whole backup exists.
+            var keep = kind == FileKind.File ? WholeCopy(path, isWhole) : Sound(backup, isWhole) ? null : bytes;
+            if (keep != null)
+            {
+                Files.Write(backupTmp, keep);
+                Files.Move(backupTmp, backup);
+            }
+            Files.Move(tmp, path);
+            wroteTemp = false;
+            // Until the folder is flushed, a power loss may bring the old names back.
+            if (folder.Length > 0) Files.SyncFolder(folder);
+            lastWritten[path] = text;
+            WriteCount++;
+            Succeeded(path);
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            FailedWriteCount++;
+            lastWritten.Remove(path);
+            if (wroteTemp)
+            {
+                TryDelete(tmp);
+                TryDelete(backupTmp);
+            }
+            Failed(path, text, isWhole, "store", $"could not store {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The current file's bytes when they are whole, to become the backup; null to keep the backup there is.</summary>
+    private byte[]? WholeCopy(string path, Func<string, bool>? isWhole)
+    {
+        var old = Files.Read(path, MaxCopyBytes);
+        if (old.Length > MaxCopyBytes) return null;
+        return isWhole == null || IsWhole(old, isWhole) ? old : null;
+    }
+
+    private bool Sound(string backup, Func<string, bool>? isWhole)
+    {
+        if (Files.KindOf(backup) != FileKind.File) return false;
+        var bytes = Files.Read(backup, MaxCopyBytes);
+        return bytes.Length <= MaxCopyBytes && (isWhole == null || IsWhole(bytes, isWhole));
+    }
+
+    private static bool IsWhole(byte[] bytes, Func<string, bool> isWhole)
+    {
+        try
+        {
+            return isWhole(Utf8.GetString(bytes));
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            if (Files.KindOf(path) == FileKind.File) Files.Delete(path);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // A leftover temporary file is overwritten by the next store.
+        }
+    }
+
+    internal static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;
 }

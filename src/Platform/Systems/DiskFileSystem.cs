@@ -1,0 +1,53 @@
+namespace MazeAscent.Platform.Systems;
+
+/// <summary>The machine's own file system.</summary>
+public sealed class DiskFileSystem : IFileSystem
+{
+    public static readonly DiskFileSystem Instance = new();
+
+    public FileKind KindOf(string path)
+    {
+        if (!OperatingSystem.IsWindows()) return UnixFiles.KindOf(path);
+        if (Directory.Exists(path)) return FileKind.Folder;
+        if (!File.Exists(path)) return FileKind.Missing;
+        return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? FileKind.Other : FileKind.File;
+    }
+
+    public byte[] Read(string path, int limit)
+    {
+        // The kind is asked first: opening a named pipe waits for a writer that never comes, and a
+        // device reports a length of 0 however much it would give.
+        var kind = KindOf(path);
+        if (kind == FileKind.Missing) throw new FileNotFoundException($"{path} does not exist", path);
+        if (kind != FileKind.File) throw new IOException($"{path} is not a regular file");
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+        var buffer = new byte[Math.Min(limit + 1L, 1L << 20)];
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var n = fs.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        return total == buffer.Length ? buffer : buffer[..total];
+    }
+
+    public void CreateFolder(string path) => Directory.CreateDirectory(path);
+
+    public void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
+    public void Move(string from, string to) => File.Move(from, to, overwrite: true);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public void SyncFolder(string path)
+    {
+        // Windows has no handle on a folder to flush; its file system journals renames itself.
+        if (!OperatingSystem.IsWindows()) UnixFiles.SyncFolder(path);
+    }
+}
