@@ -5,6 +5,7 @@ namespace MazeAscent.Game.State;
 
 public sealed partial class GameManager
 {
+    /// <summary>The record last handed to the storage, stored or waiting for its next try.</summary>
     private Save? lastStored;
 
     /// <summary>Runs before every other start-up: the record must be there before anyone reads it.</summary>
@@ -57,6 +58,8 @@ public sealed partial class GameManager
 
     public override void Update()
     {
+        // A store that failed goes through at the first try after its pause, with whatever changed meanwhile.
+        Engine.Storage.RetryPending();
         if (!Ninja.GameOver) RunningFrame();
         else GameOverFrame();
 
@@ -104,7 +107,7 @@ public sealed partial class GameManager
     {
         if (!oneSV)
         {
-            sv.Money += moneyIG;
+            sv.Money = Coins(sv.Money, moneyIG);
             oneSV = true;
         }
         if (Score > BestScore)
@@ -149,17 +152,26 @@ public sealed partial class GameManager
         BestScore = LevelGroups.Best(sv, group);
     }
 
-    /// <summary>Stores the record now (the game is about to close).</summary>
-    public void StoreNow() => Store();
+    /// <summary>Stores the record now (the game is about to close), trying again a store that failed even during its pause.</summary>
+    public void StoreNow()
+    {
+        Store();
+        Engine.Storage.Flush();
+    }
 
     /// <summary>The language changed: the group's label is shown in the new one.</summary>
     public void ShowGroup() => GroupRefresh();
 
-    /// <summary>Writes the record. The game-over state calls this every frame, so an unchanged record costs nothing.</summary>
+    /// <summary>
+    /// Hands the record to the storage. The game-over state calls this every frame, so an unchanged
+    /// record costs nothing, also while the disk refuses it: the storage keeps the failed text and
+    /// tries it again after a pause, not every frame.
+    /// </summary>
     private void Store()
     {
         if (lastStored != null && lastStored.SameAs(sv)) return;
-        if (SaveFile.Store(Engine.Storage, path, sv, Engine.Log)) lastStored = sv.Copy();
+        SaveFile.Store(Engine.Storage, path, sv, Engine.Log);
+        lastStored = sv.Copy();
     }
 
     private IEnumerator BeforeScoreGO()

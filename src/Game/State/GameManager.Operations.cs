@@ -5,7 +5,7 @@ public sealed partial class GameManager
     /// <summary>A coin was collected: counts <paramref name="number"/> times the coin multiplier.</summary>
     public void AddCoins(int number)
     {
-        moneyIG += number * iks;
+        moneyIG = Coins(moneyIG, (long)number * iks);
         MoneyIGTxt.SetNumber(moneyIG);
     }
 
@@ -30,7 +30,7 @@ public sealed partial class GameManager
     /// <summary>Takes the price from the wallet; the caller has checked that it holds enough.</summary>
     public void purchase(int price)
     {
-        sv.Money -= price;
+        sv.Money = Coins(sv.Money, -(long)price);
         money = sv.Money;
         MoneyTxt.SetNumber(money);
         Store();
@@ -38,7 +38,7 @@ public sealed partial class GameManager
 
     public void RewardCoin(int Reward)
     {
-        sv.Money += Reward;
+        sv.Money = Coins(sv.Money, Reward);
         money = sv.Money;
         MoneyTxt.SetNumber(money);
         Store();
@@ -104,4 +104,10 @@ public sealed partial class GameManager
         Edctn = sv.educationStage;
         Store();
     }
+
+    /// <summary>
+    /// A coin sum held to 0..int.MaxValue: a wallet or a run total that wrapped past the largest
+    /// int would be stored as a large debt.
+    /// </summary>
+    internal static int Coins(int held, long change) => (int)Math.Clamp(held + change, 0L, int.MaxValue);
 }
