@@ -16,7 +16,8 @@ namespace MazeAscent.Game.Content;
 /// end
 /// </code>
 /// Every grid row has the same length; COLUMN and ROW count cells from the top-left (fractions
-/// allowed). The objects section is optional. Errors name the file and line.
+/// allowed) and lie inside the grid. Every number has its range (<see cref="ChunkSchema"/>). The
+/// objects section is optional. Errors name the file and line.
 /// </summary>
 public static class ChunkParser
 {
@@ -38,6 +39,10 @@ public static class ChunkParser
                 if (line == "end") { section = ""; continue; }
                 if (line.Length == 0)
                     throw new ContentException(file, n, "grid rows can't be blank; close the grid with 'end'");
+                if (line.Length > ChunkSchema.MaxColumns)
+                    throw new ContentException(file, n, $"grid row is {line.Length} cells wide; a chunk is at most {ChunkSchema.MaxColumns}");
+                if (rows.Count == ChunkSchema.MaxRows)
+                    throw new ContentException(file, n, $"the grid has more than {ChunkSchema.MaxRows} rows");
                 if (rows.Count > 0 && line.Length != rows[0].Length)
                     throw new ContentException(file, n, $"grid row is {line.Length} cells wide; the first row (line {gridStart}) is {rows[0].Length}");
                 foreach (var c in line)
@@ -103,8 +108,12 @@ public static class ChunkParser
             var value = words[i][(eq + 1)..];
             var p = Array.Find(schema, s => s.Key == key)
                 ?? throw new ContentException(file, n, $"{words[0]} takes no '{key}' (it takes: {string.Join(", ", schema.Select(s => s.Key))})");
-            if (p.Type == ChunkSchema.ParamType.Number && !TryNumber(value, out _))
-                throw new ContentException(file, n, $"{key}={value} is not a number");
+            if (p.Type == ChunkSchema.ParamType.Number)
+            {
+                if (!TryNumber(value, out var number)) throw new ContentException(file, n, $"{key}={value} is not a number");
+                if (number < p.Min || number > p.Max)
+                    throw new ContentException(file, n, $"{words[0]} {key}={value} is out of range: {Format(p.Min)} to {Format(p.Max)} {p.Unit}");
+            }
             if (!ps.TryAdd(key, value)) throw new ContentException(file, n, $"'{key}' is given twice");
         }
         foreach (var p in schema)
@@ -117,6 +126,8 @@ public static class ChunkParser
         var i = line.IndexOf('#');
         return i < 0 ? line : line[..i];
     }
+
+    private static string Format(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static bool TryNumber(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

@@ -15,7 +15,7 @@ namespace MazeAscent.Game.Content;
 /// .###.
 /// ...
 /// </code>
-/// Every glyph row has the same width, which is the glyph's width. Glyphs keep the full cell, so
+/// Every glyph row has the same width (at most 64), which is the glyph's width. Glyphs keep the full cell, so
 /// each has the line height and a y-offset of 0.
 /// </summary>
 public static class FontLoader

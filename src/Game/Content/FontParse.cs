@@ -5,6 +5,9 @@ namespace MazeAscent.Game.Content;
 /// <summary>The state of one <see cref="FontLoader"/> pass: headers, the glyph being read, the glyphs done.</summary>
 internal sealed class FontParse
 {
+    /// <summary>The widest glyph in pixels, as wide as the tallest font may be.</summary>
+    public const int MaxGlyphWidth = 64;
+
     private readonly string file;
     private readonly Dictionary<string, int> headerLines = [];
     private readonly Dictionary<int, int> glyphLines = [];
@@ -53,6 +56,8 @@ internal sealed class FontParse
     public void Row(int line, string text)
     {
         if (!InGlyph) throw Error(line, "glyph row before any 'glyph' line");
+        if (text.Length > MaxGlyphWidth)
+            throw Error(line, $"glyph {ContentText.Describe(glyphCodepoint)} row is {text.Length} pixels wide; a glyph is at most {MaxGlyphWidth}");
         foreach (var c in text)
             if (c is not ('#' or '.'))
                 throw Error(line, $"glyph {ContentText.Describe(glyphCodepoint)} row has '{c}'; rows use only '#' (ink) and '.' (blank)");

@@ -11,8 +11,9 @@ namespace MazeAscent.Game.Content;
 /// frame                      starts a frame; optional before the first one
 /// ...
 /// </code>
-/// All rows of a frame have the same width and all frames of a sprite the same size. The palette
-/// is shared by the whole file. Every sprite is made at <see cref="Art.PixelsPerUnit"/>.
+/// All rows of a frame have the same width and all frames of a sprite the same size, at most 256
+/// pixels a side and 64 frames. The palette is shared by the whole file. Every sprite is made at
+/// <see cref="Art.PixelsPerUnit"/>.
 /// Frames of a many-frame sprite are named "name[0]", "name[1]", ...
 /// </summary>
 public static class SpriteLoader

@@ -6,6 +6,9 @@ namespace MazeAscent.Game.Content;
 /// <summary>The state of one <see cref="SpriteLoader"/> pass: the palette, the sprite and frame being read.</summary>
 internal sealed class SpriteParse
 {
+    /// <summary>The largest sprite side in pixels and the most frames of one sprite; the art is a few dozen pixels.</summary>
+    public const int MaxSide = 256, MaxFrames = 64;
+
     private readonly string file;
     private readonly Dictionary<char, (uint Rgba, int Line)> palette = [];
     private readonly Dictionary<string, int> names = [];
@@ -51,12 +54,15 @@ internal sealed class SpriteParse
         if (name == null) throw Error(line, "'frame' before any 'sprite' line");
         // The first 'frame' of a sprite just opens the frame that 'sprite' began.
         if (rowCount > 0 || frames.Count > 0) EndFrame();
+        if (frames.Count == MaxFrames) throw Error(line, $"sprite '{name}' has more than {MaxFrames} frames");
         frameLine = line;
     }
 
     public void Row(int line, string text)
     {
         if (name == null) throw Error(line, "pixel row before any 'sprite' line");
+        if (text.Length > MaxSide) throw Error(line, $"sprite '{name}' row is {text.Length} pixels wide; a sprite is at most {MaxSide}");
+        if (rowCount == MaxSide) throw Error(line, $"sprite '{name}' has a frame of more than {MaxSide} rows");
         if (rowCount > 0 && text.Length != width)
             throw Error(line, $"ragged sprite '{name}': this row is {text.Length} wide, the frame's first row {width}");
         for (var x = 0; x < text.Length; x++)
