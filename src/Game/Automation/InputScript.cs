@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Game.Automation;
 
@@ -7,10 +9,22 @@ namespace MazeAscent.Game.Automation;
 /// the start of the run; <c>#</c> starts a comment, blank lines are skipped. Verbs:
 /// <c>tap X Y</c>, <c>tapw X Y</c>, <c>down X Y</c>, <c>up</c>, <c>key NAME</c>, <c>button NAME</c>
 /// (the rest of the line, so names may hold spaces). Times never go backwards; an <c>up</c> needs a
-/// held touch. Every fault is a <see cref="ScriptError"/> naming the line.
+/// held touch; a key is one the game reads (<see cref="InputKeys"/>). Every fault is a
+/// <see cref="ScriptError"/> naming the line. Button names are only known once the scene stands,
+/// so a missing button is a warning when the line plays.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>
+    /// Every key name of <see cref="InputKeys"/>, read from its constants so that a key the game
+    /// begins to read is one a script may press, with no second list to keep.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Keys = typeof(InputKeys)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetRawConstantValue()!)
+        .ToArray();
+
     private readonly List<ScriptEvent> events;
 
     private InputScript(string name, List<ScriptEvent> events)
@@ -73,6 +87,8 @@ public sealed class InputScript
                 return new ScriptEvent(time, ScriptVerb.Up, 0, 0, null, lineNo);
             case "key":
                 Count(1);
+                if (!Keys.Contains(parts[2], StringComparer.Ordinal))
+                    throw new ScriptError(name, lineNo, $"unknown key '{parts[2]}' (known: {string.Join(", ", Keys)})");
                 return new ScriptEvent(time, ScriptVerb.Key, 0, 0, parts[2], lineNo);
             case "button":
                 if (parts.Length < 3) throw new ScriptError(name, lineNo, "'button' needs the button's object name");

@@ -33,8 +33,8 @@ public class InputScriptTests
     [Fact]
     public void Windows_line_endings_read_the_same()
     {
-        var script = InputScript.Parse("0 key A\r\n1 key B\r\n");
-        Assert.Equal(new[] { "A", "B" }, script.Events.Select(e => e.Name));
+        var script = InputScript.Parse("0 key Up\r\n1 key Down\r\n");
+        Assert.Equal(new[] { "Up", "Down" }, script.Events.Select(e => e.Name));
     }
 
     [Theory]
@@ -53,6 +53,9 @@ public class InputScriptTests
     [InlineData("0 down 1 1\n1 up\n2 up", 3, "'up' without a held touch")]
     [InlineData("0.5", 1, "expected 'TIME VERB ARGS'")]
     [InlineData("0 TAP 1 2", 1, "unknown verb 'TAP'")]
+    [InlineData("0 key Escape\n1 key Jump", 2, "unknown key 'Jump' (known: Escape, ")]
+    [InlineData("0 key escape", 1, "unknown key 'escape'")]
+    [InlineData("0 key F12", 1, "unknown key 'F12'")]
     public void A_bad_line_is_an_error_naming_file_and_line(string text, int line, string reason)
     {
         var e = Assert.Throws<ScriptError>(() => InputScript.Parse(text, "moves.txt"));
@@ -66,5 +69,22 @@ public class InputScriptTests
     {
         var script = InputScript.Parse("1 button Pause#then resume");
         Assert.Equal("Pause", Assert.Single(script.Events).Name);
+    }
+
+    [Fact]
+    public void Every_key_the_game_reads_can_be_scripted()
+    {
+        var keys = typeof(MazeAscent.Platform.Core.InputKeys).GetFields()
+            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
+        Assert.Contains("Escape", keys);
+        var script = InputScript.Parse(string.Join("\n", keys.Select(k => $"0 key {k}")));
+        Assert.Equal(keys, script.Events.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void An_unknown_button_name_is_no_error_when_the_script_loads()
+    {
+        // Buttons exist only once the scene is built; the player warns when the line plays.
+        Assert.Equal("NoSuchButton", Assert.Single(InputScript.Parse("0 button NoSuchButton").Events).Name);
     }
 }

@@ -20,7 +20,7 @@ public class ScriptPlayerTests
         public override void Update()
         {
             var i = Engine.Input;
-            var keys = string.Join(",", new[] { "Escape", "P", "K" }.Where(i.KeyPressed));
+            var keys = string.Join(",", new[] { "Escape", "Space", "Tab" }.Where(i.KeyPressed));
             Frames.Add(new Seen(i.TouchCount, i.PrimaryDown, i.PrimaryHeld, i.Pointer, keys));
         }
     }
@@ -60,11 +60,11 @@ public class ScriptPlayerTests
     [Fact]
     public void Taps_due_together_arrive_as_separate_presses_and_later_events_keep_their_order()
     {
-        var seen = Play("0 tap 1 1\n0 tap 2 2\n0 key K", 5);
+        var seen = Play("0 tap 1 1\n0 tap 2 2\n0 key Tab", 5);
 
         Assert.Equal(new[] { 0, 2 }, FramesWhere(seen, s => s.Down));
         Assert.Equal(new Vector2(2, 2), seen[2].Pointer);
-        Assert.Equal(new[] { 2 }, FramesWhere(seen, s => s.Keys == "K"));
+        Assert.Equal(new[] { 2 }, FramesWhere(seen, s => s.Keys == "Tab"));
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class ScriptPlayerTests
     [Fact]
     public void A_world_tap_with_no_camera_is_an_error_on_its_line()
     {
-        var e = Assert.Throws<ScriptError>(() => Play("0 key P\n0.1 tapw 0 0", 10));
+        var e = Assert.Throws<ScriptError>(() => Play("0 key Space\n0.1 tapw 0 0", 10));
         Assert.Equal(2, e.Line);
     }
 
@@ -134,16 +134,16 @@ public class ScriptPlayerTests
     [Fact]
     public void Keys_are_pressed_for_one_frame()
     {
-        var seen = Play("0.1 key Escape\n0.1 key P", 9);
+        var seen = Play("0.1 key Escape\n0.1 key Space", 9);
         Assert.Equal(new[] { 6 }, FramesWhere(seen, s => s.Keys.Length > 0));
-        Assert.Equal("Escape,P", seen[6].Keys);
+        Assert.Equal("Escape,Space", seen[6].Keys);
     }
 
     [Fact]
     public void The_script_clock_runs_while_the_game_is_paused()
     {
-        var seen = Play("0.5 key P", 32, s => s.Engine.Time.TimeScale = 0f);
-        Assert.Equal(new[] { 30 }, FramesWhere(seen, s => s.Keys == "P"));
+        var seen = Play("0.5 key Space", 32, s => s.Engine.Time.TimeScale = 0f);
+        Assert.Equal(new[] { 30 }, FramesWhere(seen, s => s.Keys == "Space"));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class ScriptPlayerTests
         {
             var t = (i / 60.0).ToString(System.Globalization.CultureInfo.InvariantCulture);
             lines.Append(i % 40 == 0 ? $"{t} down 3 4\n" : i % 40 == 20 ? $"{t} up\n" : $"{t} tap {i} 5\n");
-            lines.Append($"{t} key K\n");
+            lines.Append($"{t} key Tab\n");
         }
         var host = new GameHost(TestEngine.Create(), _ => { });
         var player = new ScriptPlayer(InputScript.Parse(lines.ToString()));
