@@ -62,6 +62,7 @@ public static partial class GameScene
             UpgradeBack = Find<UiButton>(parts, "UpgCloseBtn"),
             GameOverBack = Find<UiButton>(parts, "CloseBtn"),
             TutorButton = Find<UiButton>(parts, "TutorNextBtn").Object,
+            PauseButton = hud.Pause.Object,
             UnscaledTime = true,
         });
     }

@@ -48,7 +48,9 @@ public static partial class GameScene
 
         // Above the bar, pointing the way to the upgrade button while the prompt is up.
         var arrow = s.Create("TutorArrow", bar);
-        arrow.AddComponent(new UiRect()).Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(120, 180), new Vector2(0.5f, 0f));
+        arrow.AddComponent(new UiRect()).Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(96, 120), new Vector2(0.5f, 0f));
+        var arrowArt = library.HasSprite("ui_arrow_up") ? library.Sprite("ui_arrow_up") : null;
+        arrow.AddComponent(new UiImage { Sprite = arrowArt, Color = arrowArt == null ? Gold : Color4.White, BlocksPointer = false });
         arrow.SetActive(false);
 
         // The bar's own clips keep every state still once its move has played: the next message

@@ -30,6 +30,8 @@ public sealed class MenuKeys : Behaviour
     public SceneObject UpPanel = null!;
     /// <summary>The tutorial bar's button.</summary>
     public SceneObject? TutorButton;
+    /// <summary>The in-run pause button: shown only while there is a run to pause.</summary>
+    public SceneObject? PauseButton;
 
     /// <summary>Each panel's own close or back button.</summary>
     public UiButton SettingsBack = null!, PauseBack = null!, UpgradeBack = null!, GameOverBack = null!;
@@ -40,6 +42,8 @@ public sealed class MenuKeys : Behaviour
     public override void Update()
     {
         HoldForTheLessons();
+        var running = Ninja.frstTap && !Ninja.GameOver;
+        if (PauseButton != null && PauseButton.ActiveSelf != running) PauseButton.SetActive(running);
         var input = Engine.Input;
         if (input.KeyPressed(InputKeys.Escape)) Back();
         else if (input.KeyPressed(InputKeys.FocusLost) && Pause.CanPause) Pause.PauseMenu();

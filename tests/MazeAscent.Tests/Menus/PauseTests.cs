@@ -14,10 +14,10 @@ public class PauseTests
         g.Host.Step();
     }
 
-    /// <summary>The dump without what a frozen game may still change: the clocks, the panels and the buttons on them.</summary>
+    /// <summary>The dump without what a frozen game may still change: the clocks, the panels and the buttons on them, and the music, which plays on.</summary>
     private static string Frozen(JsonElement dump)
     {
-        var keep = dump.EnumerateObject().Where(p => p.Name is not ("time" or "sceneTime" or "frame" or "panels" or "buttons"));
+        var keep = dump.EnumerateObject().Where(p => p.Name is not ("time" or "sceneTime" or "frame" or "panels" or "buttons" or "audio"));
         return string.Join("\n", keep.Select(p => p.Name + "=" + p.Value.GetRawText()));
     }
 
