@@ -25,7 +25,7 @@ public static class Launcher
                 return ExitCode.Ok;
             }
             var script = options.InputFile is { } input ? LoadScript(input) : null;
-            Prepare(options);
+            options = Prepare(options);
             var run = new GameRun(options, build, new Log(stderr), script);
             if (!options.Headless) return WindowRun.Run(run, options, stderr);
             Headless.Run(run);
@@ -67,22 +67,27 @@ public static class Launcher
         }
     }
 
-    /// <summary>Fails before the run, not after it, when a file it must write has nowhere to go.</summary>
-    private static void Prepare(Options options)
+    /// <summary>
+    /// Fails before the run, not after it, when a file it must write has nowhere to go. Without
+    /// --data-dir the OS data folder is used; a machine without one (no usable home) stops here
+    /// rather than saving into whatever folder the game was started from.
+    /// </summary>
+    private static Options Prepare(Options options)
     {
-        if (options.DataDir is { } data)
+        var data = options.DataDir
+            ?? DataFolderLookup.Find(DataFolderLookup.ThisMachine(), out var why)
+            ?? throw new OutputError(why);
+        try
         {
-            try
-            {
-                Directory.CreateDirectory(data);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new OutputError($"could not use the data folder '{data}': {e.Message}", e);
-            }
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OutputError($"could not use the data folder '{data}': {e.Message}", e);
         }
         FolderMustExist(options.DumpFile, "--dump");
         FolderMustExist(options.ScreenshotFile, "--screenshot");
+        return options with { DataDir = data };
     }
 
     private static void FolderMustExist(string? path, string flag)

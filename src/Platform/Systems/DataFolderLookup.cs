@@ -17,7 +17,10 @@ public static class DataFolderLookup
 
     public static Machine ThisMachine() => new(
         OperatingSystem.IsWindows() ? OsKind.Windows : OperatingSystem.IsMacOS() ? OsKind.MacOS : OsKind.Unix,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        // HOME as given, so a relative one is named in the message; unset, the runtime asks the user database.
+        !OperatingSystem.IsWindows() && Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home
+            ? home
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) : null,
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Directory.Exists);
