@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace MazeAscent.Platform.Core;
 
@@ -23,8 +24,19 @@ public sealed class Routine
 /// <summary>What a routine can wait for.</summary>
 public abstract class Wait
 {
+    // A wait of seconds holds nothing but its length, so one instance per length serves every routine:
+    // a routine waiting in a loop allocates nothing. Capped, in case lengths are computed afresh each time.
+    private const int MaxShared = 512;
+    private static readonly ConcurrentDictionary<float, WaitSeconds> Shared = new();
+
     /// <summary>Seconds of scaled game time.</summary>
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+    public static Wait Seconds(float seconds)
+    {
+        if (Shared.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        if (Shared.Count < MaxShared) Shared.TryAdd(seconds, w);
+        return w;
+    }
 
     /// <summary>Resumes on the first frame where <paramref name="condition"/> is false.</summary>
     public static Wait While(Func<bool> condition) => new WaitWhile(condition, false);

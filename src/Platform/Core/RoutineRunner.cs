@@ -23,12 +23,15 @@ public sealed class RoutineRunner
     public int RoutineCount => routines.Count;
     public int DelayedCallCount => calls.Count;
 
-    private sealed class DelayedCall(Behaviour owner, string name, MethodInfo method, double due)
+    // Delayed calls never leave the runner, so finished ones are kept for the next Invoke.
+    private readonly Stack<DelayedCall> spareCalls = new();
+
+    private sealed class DelayedCall
     {
-        public readonly Behaviour Owner = owner;
-        public readonly string Name = name;
-        public readonly MethodInfo Method = method;
-        public readonly double Due = due;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
+        public double Due;
         public bool Cancelled;
     }
 
@@ -53,7 +56,13 @@ public sealed class RoutineRunner
     internal void Invoke(Behaviour owner, string name, float seconds)
     {
         var method = Resolve(owner.GetType(), name);
-        calls.Add(new DelayedCall(owner, name, method, Now(owner) + seconds));
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Name = name;
+        call.Method = method;
+        call.Due = Now(owner) + seconds;
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
     internal void CancelInvoke(Behaviour owner, string name)
@@ -81,6 +90,7 @@ public sealed class RoutineRunner
         foreach (var r in routines) r.Done = true;
         routines.Clear();
         calls.Clear();
+        spareCalls.Clear();
     }
 
     /// <summary>Resumes whatever is due this frame. Work added while resuming waits for a later frame.</summary>
@@ -103,7 +113,26 @@ public sealed class RoutineRunner
             if (c.Owner.Object.IsDestroyed || c.Owner.Object.Scene != scene) continue;
             c.Method.Invoke(c.Owner, null);
         }
-        if (m > 0) calls.RemoveAll(static c => c.Cancelled);
+        if (m > 0) RemoveCancelledCalls();
+    }
+
+    /// <summary>Drops the finished calls, keeping the order of the rest, and keeps them for reuse.</summary>
+    private void RemoveCancelledCalls()
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled)
+            {
+                calls[kept++] = c;
+                continue;
+            }
+            c.Owner = null!;
+            c.Method = null!;
+            spareCalls.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     private bool IsDue(Routine r, double now)

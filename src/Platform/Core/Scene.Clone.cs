@@ -12,11 +12,12 @@ public sealed partial class Scene
     /// <summary>Clones a template (or a live object) with its children, keeping its local placement.</summary>
     public SceneObject Clone(SceneObject template, SceneObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = TakeMap();
         var root = Copy(template, map);
-        root.Name = template.Name + "(Clone)";
+        root.Name = template.CloneName;
         if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
         Remap(map);
+        GiveBack(map);
         Activate(root);
         return root;
     }
@@ -24,15 +25,33 @@ public sealed partial class Scene
     /// <summary>Clones a template at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Clone(SceneObject template, Vector2 position, float rotation, SceneObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = TakeMap();
         var root = Copy(template, map);
-        root.Name = template.Name + "(Clone)";
+        root.Name = template.CloneName;
         if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
         root.Transform.Position = new Vector3(position, template.Transform.LocalPosition.Z);
         root.Transform.Rotation = rotation;
         Remap(map);
+        GiveBack(map);
         Activate(root);
         return root;
+    }
+
+    // The map from originals to copies lives only while one clone is made; a hook started by an
+    // activation may clone again, but that comes after the map has been given back.
+    private Dictionary<object, object>? spareMap;
+
+    private Dictionary<object, object> TakeMap()
+    {
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        return map;
+    }
+
+    private void GiveBack(Dictionary<object, object> map)
+    {
+        map.Clear();
+        spareMap = map;
     }
 
     private SceneObject Copy(SceneObject original, Dictionary<object, object> map)
@@ -45,16 +64,19 @@ public sealed partial class Scene
         o.Transform.LocalScale = t.LocalScale;
         map[original] = o;
         map[t] = o.Transform;
-        foreach (var c in original.Components)
+        var comps = original.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             var copy = c.CloneFor(o);
             o.AddClonedComponent(copy);
             map[c] = copy;
         }
         Adopt(o);
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var cc = Copy(child.Object, map);
+            var cc = Copy(children[i].Object, map);
             cc.Transform.SetParent(o.Transform, keepWorld: false);
         }
         return o;
@@ -104,7 +126,7 @@ public sealed partial class Scene
                     }
                     return copy ?? a;
                 }
-            case IList list when v.GetType().IsGenericType && !v.GetType().GetGenericArguments()[0].IsValueType:
+            case IList list when HoldsReferences(v.GetType()):
                 {
                     IList? copy = null;
                     for (var i = 0; i < list.Count; i++)
@@ -159,6 +181,12 @@ public sealed partial class Scene
         }
         return list.ToArray();
     });
+
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceLists = new();
+
+    /// <summary>A generic list of a reference type (asked once per type: the type's arguments come as a new array each time).</summary>
+    private static bool HoldsReferences(Type listType) =>
+        ReferenceLists.GetOrAdd(listType, static t => t.IsGenericType && !t.GetGenericArguments()[0].IsValueType);
 
     private static bool IsReferenceType(Type ft)
     {

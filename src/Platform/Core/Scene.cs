@@ -132,8 +132,9 @@ public sealed partial class Scene
         o.Scene = this;
         o.Serial = serial++;
         objects.Add(o);
-        foreach (var c in o.Components)
-            if (c is Behaviour b) Register(b);
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) Register(b);
     }
 
     private void Register(Behaviour b)
@@ -263,7 +264,8 @@ public sealed partial class Scene
     private static void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var child in o.Transform.Children) MarkDestroyed(child.Object);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].Object);
     }
 
     private void Retire(Component c)

@@ -24,6 +24,22 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The name its clones get, made once per name rather than once per clone.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(cloneNameOf, Name))
+            {
+                cloneNameOf = Name;
+                cloneName = Name + "(Clone)";
+            }
+            return cloneName!;
+        }
+    }
+    private string? cloneNameOf;
+    private string? cloneName;
     public string Tag { get; set; } = "Untagged";
     public int Layer
     {
@@ -102,8 +118,8 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t) return t;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
         return null;
     }
 
@@ -114,9 +130,10 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>();
+            var found = children[i].Object.GetComponentInChildren<T>();
             if (found != null) return found;
         }
         return null;
@@ -124,9 +141,11 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
-        foreach (var c in components)
-            if (c is T t) into.Add(t);
-        foreach (var child in Transform.Children) child.Object.GetComponentsInChildren(into);
+        // Indexed loops: a foreach over the read-only list of children would box its enumerator.
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t) into.Add(t);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Object.GetComponentsInChildren(into);
     }
 
     /// <summary>Convenience: a child object created under this one, in the same scene (or template).</summary>
