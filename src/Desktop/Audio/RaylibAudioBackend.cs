@@ -6,11 +6,19 @@ namespace MazeAscent.Audio;
 
 /// <summary>
 /// The sound device through raylib. The device is optional: when it is switched off or cannot be
-/// opened (raylib only warns then), the back end says so once in the log, reports that it cannot
-/// play, and never calls raylib audio again. Each clip is uploaded once as a sound; each voice is
-/// an alias of it, so several sources can sound the same clip at once without cutting each other
-/// off, and aliases are pooled per clip for reuse. Gains above 1 are held at 1. After
-/// <see cref="Dispose"/> every call is ignored, so sources still holding voices can let them go.
+/// opened, the back end says so in one line of the log (the libraries' own chatter about a missing
+/// card is kept quiet), reports that it cannot play, and never calls raylib audio again. Each clip
+/// is uploaded once as a sound; each voice is an alias of it, so several sources can sound the same
+/// clip at once without cutting each other off, and aliases are pooled per clip for reuse. Gains
+/// above 1 are held at 1. After <see cref="Dispose"/> every call is ignored, so sources still
+/// holding voices can let them go.
+/// <para>
+/// A preloaded clip that is not yet made (a music phrase) or is long is made and converted on the
+/// thread pool, one after another in the order they were preloaded, and uploaded on a later
+/// <see cref="Update"/>, one a frame, so neither the first frame nor any other waits for them;
+/// only a play that comes before its clip is ready waits.
+/// A stopped voice fades out over a few frames instead of being cut, which would click.
+/// </para>
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -25,10 +33,31 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound Sound;
         public Upload? Owner;
         public bool Looping;
+        public float Gain;
+    }
+
+    /// <summary>Clips with more samples than this (about a second) are converted in the background.</summary>
+    private const int LongClip = 44100;
+    /// <summary>Frames a stopped voice takes to fade out, and how much of its gain each frame keeps.</summary>
+    private const int FadeFrames = 4;
+    private const float FadeKeep = 0.4f;
+
+    private struct Fading
+    {
+        public Sound Sound;
+        public Upload Owner;
+        public float Gain;
+        public int FramesLeft;
     }
 
     private readonly Log log;
     private readonly Dictionary<AudioClip, Upload> uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, Task<short[]>> preparing = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioClip> failed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Fading> fading = new();
+    private Task chain = Task.CompletedTask;
+    private long preparedSince;
+    private int preparedCount;
     private readonly Stack<int> freeIds = new();
     private Voice[] voices = new Voice[32];
     private int voiceCount;
@@ -48,8 +77,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Info("no sound: audio is switched off");
             return new RaylibAudioBackend(false, log);
         }
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        var ready = false;
+        AlsaQuiet.While(() =>
+        {
+            // raylib's own warning would repeat ours; the window runs at Warning, so go back to it.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        });
+        if (!ready)
         {
             log.Warn("no sound: the audio device could not be opened; the game runs silently");
             return new RaylibAudioBackend(false, log);
@@ -62,8 +99,26 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Preload(AudioClip clip)
     {
-        if (open && !clip.IsSilent) Uploaded(clip);
+        if (!open || clip.IsSilent || uploads.ContainsKey(clip) || preparing.ContainsKey(clip) || failed.Contains(clip)) return;
+        if (clip.IsRendered && clip.SampleCount <= LongClip)
+        {
+            Uploaded(clip);
+            return;
+        }
+        if (preparing.Count == 0)
+        {
+            preparedSince = System.Diagnostics.Stopwatch.GetTimestamp();
+            preparedCount = 0;
+        }
+        // One after another, in the order asked: the first phrase the game plays is ready first.
+        var task = chain.ContinueWith(_ => Pcm16.From(clip.Samples), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        chain = task;
+        preparing[clip] = task;
+        preparedCount++;
     }
+
+    /// <summary>True while a preloaded clip is still being made or waits for its upload.</summary>
+    public bool IsPreparing(AudioClip clip) => preparing.ContainsKey(clip);
 
     public int OpenVoice(AudioClip clip)
     {
@@ -87,7 +142,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!open) return;
         ref var v = ref At(voice);
         v.Looping = loop;
-        Raylib.SetSoundVolume(v.Sound, Gain(gain));
+        v.Gain = Gain(gain);
+        Raylib.SetSoundVolume(v.Sound, v.Gain);
         Raylib.PlaySound(v.Sound);
     }
 
@@ -96,12 +152,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!open) return;
         ref var v = ref At(voice);
         v.Looping = false;
-        Raylib.StopSound(v.Sound);
+        if (!Raylib.IsSoundPlaying(v.Sound)) return;
+        // The sounding alias fades out on its own; the voice goes on with a fresh one.
+        fading.Add(new Fading { Sound = v.Sound, Owner = v.Owner!, Gain = v.Gain, FramesLeft = FadeFrames });
+        v.Sound = v.Owner!.FreeAliases.Count > 0 ? v.Owner.FreeAliases.Pop() : Raylib.LoadSoundAlias(v.Owner.Sound);
     }
 
     public void SetGain(int voice, float gain)
     {
-        if (open) Raylib.SetSoundVolume(At(voice).Sound, Gain(gain));
+        if (!open) return;
+        ref var v = ref At(voice);
+        v.Gain = Gain(gain);
+        Raylib.SetSoundVolume(v.Sound, v.Gain);
     }
 
     public void CloseVoice(int voice)
@@ -125,6 +187,32 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             ref var v = ref voices[i];
             if (v.Looping && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
         }
+        for (var i = fading.Count - 1; i >= 0; i--)
+        {
+            var f = fading[i];
+            if (--f.FramesLeft <= 0)
+            {
+                Raylib.StopSound(f.Sound);
+                f.Owner.FreeAliases.Push(f.Sound);
+                fading.RemoveAt(i);
+                continue;
+            }
+            f.Gain *= FadeKeep;
+            Raylib.SetSoundVolume(f.Sound, f.Gain);
+            fading[i] = f;
+        }
+        if (preparing.Count > 0) UploadOneReady();
+    }
+
+    /// <summary>Uploads one clip whose samples are ready, so the cost of big uploads is spread over frames.</summary>
+    private void UploadOneReady()
+    {
+        foreach (var (clip, task) in preparing)
+        {
+            if (!task.IsCompleted) continue;
+            Finish(clip, task);
+            return;
+        }
     }
 
     public void Dispose()
@@ -133,6 +221,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         open = false;
         for (var i = 0; i < voiceCount; i++)
             if (voices[i].Owner != null) Raylib.UnloadSoundAlias(voices[i].Sound);
+        foreach (var f in fading) Raylib.UnloadSoundAlias(f.Sound);
+        fading.Clear();
         foreach (var upload in uploads.Values)
         {
             foreach (var alias in upload.FreeAliases) Raylib.UnloadSoundAlias(alias);
@@ -147,9 +237,40 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private Upload? Uploaded(AudioClip clip)
     {
         if (uploads.TryGetValue(clip, out var known)) return known;
-        var sound = Upload16(clip);
+        if (failed.Contains(clip)) return null;
+        // A play that comes before its clip is ready has to wait for it.
+        if (preparing.TryGetValue(clip, out var task)) return Finish(clip, task);
+        return Store(clip, () => Pcm16.From(clip.Samples));
+    }
+
+    private Upload? Finish(AudioClip clip, Task<short[]> task)
+    {
+        preparing.Remove(clip);
+        var upload = Store(clip, () => task.GetAwaiter().GetResult());
+        if (preparing.Count == 0)
+        {
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(preparedSince).TotalMilliseconds;
+            log.Info($"sound: {preparedCount} long clips made and uploaded in the background, {ms:0} ms");
+        }
+        return upload;
+    }
+
+    private Upload? Store(AudioClip clip, Func<short[]> pcm)
+    {
+        Sound sound;
+        try
+        {
+            sound = Upload16(pcm(), clip.SampleRate);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            failed.Add(clip);
+            log.Warn($"sound: clip '{clip.Name}' could not be made ({e.Message}); it will be silent");
+            return null;
+        }
         if (!Raylib.IsSoundValid(sound))
         {
+            failed.Add(clip);
             log.Warn($"sound: clip '{clip.Name}' could not be uploaded; it will be silent");
             return null;
         }
@@ -158,16 +279,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return upload;
     }
 
-    private static unsafe Sound Upload16(AudioClip clip)
+    private static unsafe Sound Upload16(short[] pcm, int sampleRate)
     {
-        var pcm = Pcm16.From(clip.Samples);
         fixed (short* data = pcm)
         {
             // raylib copies the samples into the device's own format here, so the managed array may go.
             var wave = new Wave
             {
                 SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
+                SampleRate = (uint)sampleRate,
                 SampleSize = 16,
                 Channels = 1,
                 Data = data,

@@ -28,8 +28,9 @@ public static partial class GameScene
         var music = MusicRig.LibraryFor(engine, parts.Assets.Library.Root);
         MusicRig.Wire(parts.Music, music, mix.Switch);
         // With a sound device this starts the phrases' synthesis in the background (without one
-        // it does nothing): the first pad is 2 s away, the first frame must not wait for any of it.
-        foreach (var clip in music.Clips) engine.Audio.Preload(clip);
+        // it does nothing): the first pad is 2 s away and the first frame must not wait for any of
+        // it. They go in the order the game first plays them, so the first pad is ready first.
+        foreach (var phrase in MusicRig.Phrases) engine.Audio.Preload(music[phrase]);
     }
 
     private static AudioSource Effect(SceneObject o, AudioClip clip, string name, GameMix mix) =>
