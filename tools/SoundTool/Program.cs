@@ -121,8 +121,10 @@ public static class Program
         var def = Music(root).Definition(name);
         foreach (var part in def.Parts)
         {
+            var watch = Stopwatch.StartNew();
             var s = NoteSynth.Render(def.With(part.Name));
-            Console.WriteLine($"{part.Name,-14} {Levels.Of(s, NoteSynth.SampleRate)}   {Bands(s)}");
+            var ms = watch.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"{part.Name,-10} {Levels.Of(s, NoteSynth.SampleRate)}  {ms,5:0} ms  {Bands(s)}");
         }
         return 0;
     }

@@ -90,9 +90,11 @@ public static class NoteSynth
     private static void Play(Voice v, float[] dry, float[] room, float[] echo, int from, int to)
     {
         var ins = v.Instrument;
+        var wave = ins.Wave;
         var copies = ins.Voices;
         Span<double> phase = stackalloc double[copies];
         Span<double> ratio = stackalloc double[copies];
+        Span<double> inc = stackalloc double[copies];
         var rng = v.Seed * 2654435761u + 12345u;
         if (rng == 0) rng = 1;
         for (var c = 0; c < copies; c++)
@@ -103,19 +105,25 @@ public static class NoteSynth
             ratio[c] = Math.Pow(2, cents / 1200);
         }
         var subPhase = 0.0;
+        var subInc = 0.0;
         var fmPhase = 0.0;
+        var fmInc = 0.0;
+        var fmRatio = (double)ins.FmRatio;
+        var fmIndex = (double)ins.FmIndex;
+        var fmStep = Math.Exp(-1.0 / (ins.FmDecay * SampleRate));
+        var sub = (double)ins.Sub;
+        var noise = (double)ins.Noise;
 
         var attack = Math.Max(1, Samples(ins.Attack));
         var decayStep = Math.Exp(-3.0 / (ins.Decay * SampleRate));
         var release = Math.Max(1, Samples(ins.Release));
         var releaseStep = Math.Exp(-5.0 / release);
-        var fmStep = Math.Exp(-1.0 / (ins.FmDecay * SampleRate));
         var sustain = (double)ins.Sustain;
+        var gate = v.Gate;
         var decaying = 1.0;
         var level = 0.0;
         var released = 0.0;
         var releaseFall = 1.0;
-        var fmIndex = (double)ins.FmIndex;
 
         var filtered = ins.LowPass > 0;
         double ic1 = 0, ic2 = 0, a1 = 0, a2 = 0, a3 = 0;
@@ -124,14 +132,25 @@ public static class NoteSynth
         var hpCoef = ins.HighPass > 0 ? 1 - Math.Exp(-2 * Math.PI * ins.HighPass * Dt) : 0;
 
         var frequency = v.Frequency;
-        var f = frequency;
+        var pitchDrop = (double)ins.PitchDrop;
+        var pitchTime = (double)ins.PitchTime;
+        var vibratoDepth = (double)ins.VibratoDepth;
+        var vibratoDelay = (double)ins.VibratoDelay;
+        var vibratoRate = (double)ins.VibratoRate;
+        var lowPass = (double)ins.LowPass;
+        var filterEnvelope = (double)ins.FilterEnvelope;
+        var brightness = (double)v.Brightness;
         var end = Math.Min(v.Start + v.Total, to);
         var amp = v.Amplitude;
+        var drySend = v.DrySend;
+        var roomSend = v.RoomSend;
+        var echoSend = v.EchoSend;
+        const double Tau = 2 * Math.PI;
         for (int i = 0, at = v.Start; at < end; i++, at++)
         {
             // The envelope: a straight rise, a fall towards the sustain level, and after the gate a
             // release that dies away and reaches exactly zero at its end.
-            if (i < v.Gate)
+            if (i < gate)
             {
                 if (i < attack) level = (double)(i + 1) / attack;
                 else
@@ -143,24 +162,26 @@ public static class NoteSynth
             }
             else
             {
-                var r = i - v.Gate;
                 releaseFall *= releaseStep;
-                level = released * releaseFall * (1 - (double)r / release);
+                level = released * releaseFall * (1 - (double)(i - gate) / release);
             }
 
             if (i % ControlEvery == 0)
             {
                 var t = i * Dt;
-                f = frequency;
-                if (ins.PitchDrop > 0) f *= Math.Pow(2, ins.PitchDrop * Math.Exp(-t / ins.PitchTime) / 12);
-                if (ins.VibratoDepth > 0 && t > ins.VibratoDelay)
+                var f = frequency;
+                if (pitchDrop > 0) f *= Math.Pow(2, pitchDrop * Math.Exp(-t / pitchTime) / 12);
+                if (vibratoDepth > 0 && t > vibratoDelay)
                 {
-                    var fadeIn = Math.Min(1, (t - ins.VibratoDelay) / Math.Max(0.05, ins.VibratoDelay));
-                    f *= Math.Pow(2, ins.VibratoDepth * fadeIn * Math.Sin(2 * Math.PI * ins.VibratoRate * t) / 12);
+                    var fadeIn = Math.Min(1, (t - vibratoDelay) / Math.Max(0.05, vibratoDelay));
+                    f *= Math.Pow(2, vibratoDepth * fadeIn * Math.Sin(Tau * vibratoRate * t) / 12);
                 }
+                for (var c = 0; c < copies; c++) inc[c] = f * ratio[c] * Dt;
+                subInc = f * 0.5 * Dt;
+                fmInc = f * fmRatio * Dt;
                 if (filtered)
                 {
-                    var cutoff = (ins.LowPass + ins.FilterEnvelope * level) * v.Brightness;
+                    var cutoff = (lowPass + filterEnvelope * level) * brightness;
                     var g = Math.Tan(Math.PI * Math.Clamp(cutoff, 20, SampleRate * 0.45) * Dt);
                     a1 = 1 / (1 + g * (g + k));
                     a2 = g * a1;
@@ -169,35 +190,62 @@ public static class NoteSynth
             }
 
             var x = 0.0;
-            for (var c = 0; c < copies; c++)
+            switch (wave)
             {
-                var inc = f * ratio[c] * Dt;
-                var ph = phase[c];
-                x += ins.Wave switch
-                {
-                    SoundWave.Sine when fmIndex > 0 => Math.Sin(2 * Math.PI * ph + fmIndex * Math.Sin(2 * Math.PI * fmPhase)),
-                    SoundWave.Sine => Math.Sin(2 * Math.PI * ph),
-                    SoundWave.Triangle => ph < 0.5 ? 4 * ph - 1 : 3 - 4 * ph,
-                    SoundWave.Saw => 2 * ph - 1 - Blep(ph, inc),
-                    SoundWave.Square => (ph < 0.5 ? 1 : -1) + Blep(ph, inc) - Blep(ph >= 0.5 ? ph - 0.5 : ph + 0.5, inc),
-                    _ => Next01(ref rng) * 2 - 1,
-                };
-                ph += inc;
-                phase[c] = ph >= 1 ? ph - 1 : ph;
+                case SoundWave.Saw:
+                    for (var c = 0; c < copies; c++)
+                    {
+                        var ph = phase[c];
+                        x += 2 * ph - 1 - Blep(ph, inc[c]);
+                        ph += inc[c];
+                        phase[c] = ph >= 1 ? ph - 1 : ph;
+                    }
+                    break;
+                case SoundWave.Triangle:
+                    for (var c = 0; c < copies; c++)
+                    {
+                        var ph = phase[c];
+                        x += ph < 0.5 ? 4 * ph - 1 : 3 - 4 * ph;
+                        ph += inc[c];
+                        phase[c] = ph >= 1 ? ph - 1 : ph;
+                    }
+                    break;
+                case SoundWave.Sine:
+                    var modulation = fmIndex > 0 ? fmIndex * Math.Sin(Tau * fmPhase) : 0;
+                    for (var c = 0; c < copies; c++)
+                    {
+                        var ph = phase[c];
+                        x += Math.Sin(Tau * ph + modulation);
+                        ph += inc[c];
+                        phase[c] = ph >= 1 ? ph - 1 : ph;
+                    }
+                    break;
+                case SoundWave.Square:
+                    for (var c = 0; c < copies; c++)
+                    {
+                        var ph = phase[c];
+                        x += (ph < 0.5 ? 1 : -1) + Blep(ph, inc[c]) - Blep(ph >= 0.5 ? ph - 0.5 : ph + 0.5, inc[c]);
+                        ph += inc[c];
+                        phase[c] = ph >= 1 ? ph - 1 : ph;
+                    }
+                    break;
+                default:
+                    for (var c = 0; c < copies; c++) x += Next01(ref rng) * 2 - 1;
+                    break;
             }
-            if (ins.FmRatio > 0)
+            if (fmRatio > 0)
             {
-                fmPhase += f * ins.FmRatio * Dt;
-                if (fmPhase >= 1) fmPhase -= Math.Floor(fmPhase);
+                fmPhase += fmInc;
+                if (fmPhase >= 1) fmPhase -= 1;
                 fmIndex *= fmStep;
             }
-            if (ins.Sub > 0)
+            if (sub > 0)
             {
-                x += ins.Sub * Math.Sin(2 * Math.PI * subPhase);
-                subPhase += f * 0.5 * Dt;
+                x += sub * Math.Sin(Tau * subPhase);
+                subPhase += subInc;
                 if (subPhase >= 1) subPhase -= 1;
             }
-            if (ins.Noise > 0) x += ins.Noise * (Next01(ref rng) * 2 - 1);
+            if (noise > 0) x += noise * (Next01(ref rng) * 2 - 1);
             if (hpCoef > 0)
             {
                 hpState += hpCoef * (x - hpState);
@@ -215,9 +263,9 @@ public static class NoteSynth
             }
             if (at < from) continue;
             var s = (float)(x * level) * amp;
-            dry[at] += s * v.DrySend;
-            room[at] += s * v.RoomSend;
-            echo[at] += s * v.EchoSend;
+            dry[at] += s * drySend;
+            room[at] += s * roomSend;
+            echo[at] += s * echoSend;
         }
     }
 
@@ -251,20 +299,27 @@ public static class NoteSynth
         var gain = MathF.Pow(10f, def.Gain / 20f);
         var delay = new Echo(Math.Max(1, Samples(def.EchoBeats * def.BeatSeconds)), def.Feedback);
         var reverb = new Room(def.Room, def.Damping);
-        for (var i = 0; i < dry.Length; i++)
+        // In blocks, each stage over a block at a time: the delay lines stay in cache.
+        const int Block = 1024;
+        for (var at = 0; at < dry.Length; at += Block)
         {
-            var e = delay.Process(echo[i]);
+            var n = Math.Min(Block, dry.Length - at);
+            var e = echo.AsSpan(at, n);
+            var r = room.AsSpan(at, n);
+            delay.Process(e);
             // The echo's repeats sit in the room too, so they fade into it rather than stand apart.
-            var r = reverb.Process(room[i] + 0.5f * e);
-            dry[i] = (dry[i] + e + r) * gain;
+            for (var i = 0; i < n; i++) r[i] += 0.5f * e[i];
+            reverb.Process(r);
+            var d = dry.AsSpan(at, n);
+            for (var i = 0; i < n; i++) d[i] = (d[i] + e[i] + r[i]) * gain;
         }
         var fadeIn = Math.Min(dry.Length, Math.Max(1, Samples(def.FadeIn)));
         for (var i = 0; i < fadeIn; i++) dry[i] *= (float)i / fadeIn;
-        var fadeOut = Math.Min(dry.Length, Math.Max(1, Samples(def.FadeOut)));
+        var fadeOut = Math.Min(dry.Length, Math.Max(2, Samples(def.FadeOut)));
         for (var i = 0; i < fadeOut; i++)
         {
             // A raised-cosine fall reaching exactly zero on the last sample.
-            var x = (double)i / (fadeOut - 1 == 0 ? 1 : fadeOut - 1);
+            var x = (double)i / (fadeOut - 1);
             dry[dry.Length - fadeOut + i] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * x));
         }
     }
@@ -276,13 +331,17 @@ public static class NoteSynth
         private int at;
         private float tone;
 
-        public float Process(float x)
+        /// <summary>Replaces the block's input with the echo's output.</summary>
+        public void Process(Span<float> block)
         {
-            var y = line[at];
-            tone += 0.35f * (y - tone);
-            line[at] = x + tone * feedback;
-            if (++at == line.Length) at = 0;
-            return y;
+            for (var i = 0; i < block.Length; i++)
+            {
+                var y = line[at];
+                tone += 0.35f * (y - tone);
+                line[at] = block[i] + tone * feedback;
+                if (++at == line.Length) at = 0;
+                block[i] = y;
+            }
         }
     }
 
@@ -301,6 +360,7 @@ public static class NoteSynth
         private readonly int[] passAt;
         private readonly float feedback;
         private readonly float damp;
+        private float[] sum = new float[1024];
 
         public Room(float size, float damping)
         {
@@ -313,30 +373,43 @@ public static class NoteSynth
             passAt = new int[passes.Length];
         }
 
-        public float Process(float x)
+        /// <summary>Replaces the block's input with the room's sound.</summary>
+        public void Process(Span<float> block)
         {
-            var input = x * InputGain;
-            var sum = 0f;
+            if (sum.Length < block.Length) sum = new float[block.Length];
+            var acc = sum.AsSpan(0, block.Length);
+            acc.Clear();
             for (var c = 0; c < combs.Length; c++)
             {
                 var buf = combs[c];
                 var i = combAt[c];
-                var y = buf[i];
-                store[c] = y * (1 - damp) + store[c] * damp;
-                buf[i] = input + store[c] * feedback;
-                combAt[c] = i + 1 == buf.Length ? 0 : i + 1;
-                sum += y;
+                var kept = store[c];
+                for (var s = 0; s < block.Length; s++)
+                {
+                    var y = buf[i];
+                    kept = y * (1 - damp) + kept * damp;
+                    buf[i] = block[s] * InputGain + kept * feedback;
+                    if (++i == buf.Length) i = 0;
+                    acc[s] += y;
+                }
+                combAt[c] = i;
+                store[c] = kept;
             }
             for (var p = 0; p < passes.Length; p++)
             {
                 var buf = passes[p];
                 var i = passAt[p];
-                var held = buf[i];
-                buf[i] = sum + held * 0.5f;
-                sum = held - sum;
-                passAt[p] = i + 1 == buf.Length ? 0 : i + 1;
+                for (var s = 0; s < block.Length; s++)
+                {
+                    var x = acc[s];
+                    var held = buf[i];
+                    buf[i] = x + held * 0.5f;
+                    acc[s] = held - x;
+                    if (++i == buf.Length) i = 0;
+                }
+                passAt[p] = i;
             }
-            return sum * WetGain;
+            for (var s = 0; s < block.Length; s++) block[s] = acc[s] * WetGain;
         }
     }
 }
