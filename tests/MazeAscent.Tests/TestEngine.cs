@@ -12,8 +12,9 @@ public static class TestEngine
         return dir + Path.DirectorySeparatorChar;
     }
 
-    public static Engine Create(string? dataFolder = null, int seed = 1234) =>
-        new(new EngineOptions { DataFolder = dataFolder ?? NewDataFolder(), Seed = seed });
+    /// <summary>An engine on an English system unless told otherwise, so that first starts don't follow the machine's language.</summary>
+    public static Engine Create(string? dataFolder = null, int seed = 1234, string uiLanguage = "en") =>
+        new(new EngineOptions { DataFolder = dataFolder ?? NewDataFolder(), Seed = seed, UiLanguage = uiLanguage });
 
     public static HeadlessHost Host(Action<Scene> build, float frameTime = 1f / 60f, Engine? engine = null) =>
         new(engine ?? Create(), build, frameTime);

@@ -19,6 +19,7 @@ public sealed partial class GameManager
         {
             sv = loaded;
             SaneLevels();
+            SaneStage();
             money = sv.Money;
             levelToBuy = sv.lvl;
             LVL.lvl = sv.SelectedLvl;
@@ -48,6 +49,8 @@ public sealed partial class GameManager
             WallFix = NoAdvert = false;
             sv.Music = sv.SoundEffect = sv.Vibration = true;
             sv.WallFixer = sv.NoAd = false;
+            // A new player's tutorial speaks their language from its first letter.
+            Lang = sv.Language = Engine.UiLanguage == "ru" ? 1 : 0;
         }
         BestScoreIGTxt.SetNumber((long)BestScore);
         BestScoreTxt.SetNumber((long)BestScore);
@@ -85,6 +88,19 @@ public sealed partial class GameManager
         Engine.Log.Warn($"save: level bought {sv.lvl} and level selected {sv.SelectedLvl} can't be played; loaded as {bought} and {selected}");
         sv.lvl = bought;
         sv.SelectedLvl = selected;
+    }
+
+    /// <summary>
+    /// A tutorial stage other than 1, 2 or 0 (done) has no start-up of its own and would leave the
+    /// loading screen up for good. A player who owns a level has been through the purchase lesson,
+    /// so the tutorial counts as done; anyone else starts it from the beginning.
+    /// </summary>
+    private void SaneStage()
+    {
+        if (sv.educationStage is >= 0 and <= 2) return;
+        var stage = sv.lvl >= 1 ? 0 : 1;
+        Engine.Log.Warn($"save: tutorial stage {sv.educationStage} does not exist; loaded as {stage}");
+        sv.educationStage = stage;
     }
 
     private void RunningFrame()

@@ -21,7 +21,11 @@ public sealed class Engine
         Storage = new Storage(options.DataFolder ?? Storage.DefaultDataFolder(), Log);
         Preferences = new Preferences(Storage);
         Audio = new AudioSystem(Time);
+        UiLanguage = options.UiLanguage ?? SystemLanguage.Detect();
     }
+
+    /// <summary>The system's interface language as a two-letter code ("ru", "en"; empty when it can't be told).</summary>
+    public string UiLanguage { get; }
 
     public GameTime Time { get; } = new();
     public Input Input { get; } = new();
@@ -70,4 +74,6 @@ public sealed class EngineOptions
     public string? DataFolder { get; init; }
     public IClock? Clock { get; init; }
     public Log? Log { get; init; }
+    /// <summary>The system's interface language (two letters); null reads the process's culture.</summary>
+    public string? UiLanguage { get; init; }
 }

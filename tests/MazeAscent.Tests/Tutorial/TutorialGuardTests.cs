@@ -62,4 +62,50 @@ public class TutorialGuardTests
         Assert.False(g.Ninja.GameStarted, "the second stage's lesson is the shop, not the climb");
         Assert.NotNull(g.Scene.Find("UpgradeBtn"));
     }
+
+    [Theory]
+    [InlineData("ru", 1)]
+    [InlineData("en", 0)]
+    [InlineData("de", 0)]
+    [InlineData("iv", 0)]
+    public void The_very_first_start_speaks_the_system_language(string system, int language)
+    {
+        var g = new GameFixture(uiLanguage: system);
+        g.Host.Step();
+        Assert.Equal(language, g.GM.Lang);
+        Assert.Equal(language, g.SaveFile().GetProperty("Language").GetInt32());
+        Assert.Equal(language == 1, g.UI().rus);
+
+        // Once there is a save, its language holds whatever the system says.
+        var again = new GameFixture(dataFolder: g.DataFolder, uiLanguage: language == 1 ? "en" : "ru");
+        again.Host.Step();
+        Assert.Equal(language, again.GM.Lang);
+    }
+
+    [Theory]
+    [InlineData(7, 0, 1)]
+    [InlineData(-1, 0, 1)]
+    [InlineData(7, 3, 0)]
+    [InlineData(3, 1, 0)]
+    public void A_stage_the_tutorial_does_not_have_loads_as_its_start_or_as_done_for_a_player_who_owns_a_level(int stored, int bought, int stage)
+    {
+        var g = new GameFixture(saveJson: $"{{\"Music\":true,\"educationStage\":{stored},\"lvl\":{bought},\"SelectedLvl\":{bought}}}");
+        g.Host.RunFrames(g.Frames(3.2f));
+        Assert.Equal(stage, g.GM.Edctn);
+        Assert.Equal(stage, g.SaveFile().GetProperty("educationStage").GetInt32());
+        Assert.Single(g.Host.Engine.Log.Lines, l => l.Contains("tutorial stage"));
+        Assert.False(g.UI().LoadingCovers, "the loading screen opens on the stage's screen");
+    }
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", null, null, "ru")]
+    [InlineData(null, "ru_RU", "en_US.UTF-8", "ru")]
+    [InlineData(null, null, "en_GB.UTF-8", "en")]
+    [InlineData("C", null, "ru_RU.UTF-8", "")]
+    [InlineData(null, null, null, "")]
+    public void The_system_language_is_read_from_the_locale_variables_in_the_C_library_order(string? all, string? messages, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, MazeAscent.Platform.Systems.SystemLanguage.Detect(name => env.GetValueOrDefault(name)));
+    }
 }
