@@ -7,6 +7,12 @@ namespace MazeAscent.Game.Automation;
 
 public static partial class GameDumpKeys
 {
+    /// <summary>The adverts, the daily reward and the revive offer.</summary>
+    static partial void AddRewardKeys(StateDump dump);
+
+    /// <summary>The games service's sign-in and boards.</summary>
+    static partial void AddBoardKeys(StateDump dump);
+
     /// <summary>The menus' state, the chunks standing, the shop's entries and every button a script could press.</summary>
     private static void AddMenuKeys(StateDump dump)
     {
@@ -19,6 +25,8 @@ public static partial class GameDumpKeys
             .Add("buttons", static (j, s) => WriteButtons(j, s))
             .Add("tutorial", static (j, s) => With<UIAnimator>(j, s, "UI", WriteTutorial));
         AddAudioKeys(dump);
+        AddRewardKeys(dump);
+        AddBoardKeys(dump);
     }
 
     private const string CloneSuffix = "(Clone)";

@@ -20,6 +20,31 @@ public sealed class StringTable
         return Parse(File.ReadAllText(path), path);
     }
 
+    /// <summary>
+    /// Every table of a folder (*.txt, in name order) as one: each part of the game keeps its texts
+    /// in a file of its own, and a key may be given only once in all of them.
+    /// </summary>
+    public static StringTable LoadFolder(string folder)
+    {
+        var main = Path.Combine(folder, FileName);
+        if (!File.Exists(main)) throw new ContentException($"text table not found: no file {main}");
+        var files = Directory.GetFiles(folder, "*.txt");
+        Array.Sort(files, StringComparer.Ordinal);
+        var table = new StringTable();
+        var from = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var part = Parse(File.ReadAllText(file), file);
+            foreach (var (key, texts) in part.entries)
+            {
+                if (from.TryGetValue(key, out var first)) throw new ContentException(file, 0, $"key '{key}' is also given in {first}");
+                from[key] = file;
+                table.entries[key] = texts;
+            }
+        }
+        return table;
+    }
+
     public static StringTable Parse(string text, string file)
     {
         var table = new StringTable();

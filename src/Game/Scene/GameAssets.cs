@@ -57,7 +57,7 @@ public sealed partial class GameAssets
         {
             Library = lib,
             Sounds = SoundLibrary.Load(Path.Combine(root, "sounds")),
-            Strings = StringTable.Load(Path.Combine(root, "text", StringTable.FileName)),
+            Strings = StringTable.LoadFolder(Path.Combine(root, "text")),
             Chunks = ChunkLibrary.Load(Path.Combine(root, ChunkLibrary.FolderName)),
             Font = lib.Font("main"),
             NinjaRest = lib.Sprite("ninja_rest"),

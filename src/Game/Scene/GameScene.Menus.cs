@@ -1,4 +1,5 @@
 using MazeAscent.Game.Ui;
+using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Ui;
 
 namespace MazeAscent.Game.Scene;
@@ -65,7 +66,17 @@ public static partial class GameScene
             PauseButton = hud.Pause.Object,
             UnscaledTime = true,
         });
+
+        // Their builders may list panels with the keys above (MenuKeys.AddPanel).
+        BuildDailyReward(parts, buttons.Transform.Find("DailySlot")!.Object);
+        BuildLeaderboards(parts, buttons.Transform.Find("LeaderboardSlot")!.Object);
     }
+
+    /// <summary>The daily reward's button in its place on the main screen (the slot is switched off until it is used).</summary>
+    static partial void BuildDailyReward(SceneParts parts, SceneObject slot);
+
+    /// <summary>The leaderboards' button in its place on the main screen, and the board screen.</summary>
+    static partial void BuildLeaderboards(SceneParts parts, SceneObject slot);
 
     private static T Find<T>(SceneParts parts, string name) where T : Platform.Core.Component
     {

@@ -89,14 +89,31 @@ public sealed class MenuKeys : Behaviour
         else if ((input.KeyPressed(InputKeys.Enter) || input.KeyPressed(InputKeys.Space)) && focus.Visible) focus.PressFocused();
     }
 
+    private readonly List<(SceneObject Panel, UiButton Back)> added = new();
+
+    /// <summary>
+    /// Lists a further panel (a board screen, an advert) with its close or back button. While it is
+    /// up it is on top of the menus, the one listed last first.
+    /// </summary>
+    public void AddPanel(SceneObject panel, UiButton back) => added.Add((panel, back));
+
     /// <summary>The panel on top, the one a back key and the menu focus belong to; null when none is up.</summary>
     public SceneObject? TopPanel()
     {
+        for (var i = added.Count - 1; i >= 0; i--)
+            if (added[i].Panel.ActiveInHierarchy) return added[i].Panel;
         if (Settings.ActiveSelf) return Settings;
         if (cam.pause) return PauseMenu;
         if (canv.InUpgMenu) return UpgMenu;
         if (Ninja.GOSet) return GameOverPanel;
         return null;
+    }
+
+    private UiButton BackOf(SceneObject top)
+    {
+        foreach (var (panel, back) in added)
+            if (panel == top) return back;
+        return top == Settings ? SettingsBack : top == PauseMenu ? PauseBack : top == UpgMenu ? UpgradeBack : GameOverBack;
     }
 
     private void Back()
@@ -107,7 +124,7 @@ public sealed class MenuKeys : Behaviour
             if (Pause.CanPause) Pause.PauseMenu();
             return;
         }
-        var back = top == Settings ? SettingsBack : top == PauseMenu ? PauseBack : top == UpgMenu ? UpgradeBack : GameOverBack;
+        var back = BackOf(top);
         if (back.CanClick) back.Click();
     }
 }
