@@ -65,13 +65,15 @@ public static class RenderBench
                 }
             }
             Raylib.UnloadTexture(texture);
+            var same = SameWithoutCulling(renderer, host.Scene, view);
             Array.Sort(game);
             Array.Sort(bare);
             Array.Sort(switches);
             double Median(double[] a) => a[a.Length / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render         frames={frames} game={Median(game):0.000} ms bare={Median(bare):0.000} ms game/bare={Median(game) / Median(bare):0.00} " +
-                $"quads={renderer.Batch.Quads} texture switches={switches[frames / 2]} textures={renderer.TextureCount}"));
+                $"quads={renderer.Batch.Quads} texture switches={switches[frames / 2]} textures={renderer.TextureCount} " +
+                $"same picture as every sprite drawn and each glyph from its own texture: {(same ? "yes" : "NO")}"));
             return 0;
         }
         finally
@@ -79,6 +81,43 @@ public static class RenderBench
             Raylib.CloseWindow();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Draws the same frame as it was drawn before the glyph atlas and the culling (every sprite drawn, each glyph from its own texture) and as now, and compares every pixel.</summary>
+    private static unsafe bool SameWithoutCulling(SceneRenderer renderer, Platform.Core.Scene scene, ViewTarget view)
+    {
+        renderer.Batch.Record = null;
+        byte[] Pixels()
+        {
+            renderer.Draw(scene, view.Target);
+            var image = Raylib.LoadImageFromTexture(view.Target.Texture);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            Raylib.UnloadImage(image);
+            return bytes;
+        }
+        renderer.CullOffView = false;
+        renderer.UseAtlas = false;
+        var all = Pixels();
+        renderer.CullOffView = true;
+        renderer.UseAtlas = true;
+        var culled = Pixels();
+        var diff = 0;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        var w = view.Width;
+        for (var i = 0; i < all.Length; i += 4)
+        {
+            if (all.AsSpan(i, 4).SequenceEqual(culled.AsSpan(i, 4))) continue;
+            diff++;
+            var px = i / 4 % w;
+            var py = i / 4 / w;
+            x0 = Math.Min(x0, px);
+            x1 = Math.Max(x1, px);
+            y0 = Math.Min(y0, py);
+            y1 = Math.Max(y1, py);
+        }
+        if (diff > 0) Console.WriteLine($"render         {diff} pixels differ, in x {x0}..{x1}, y {y0}..{y1} of the target (rows bottom-up)");
+        return diff == 0;
     }
 
     private static void DrawBare(RenderTexture2D target, Texture2D texture, List<QuadBatch.Quad> quads)

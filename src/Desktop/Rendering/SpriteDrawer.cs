@@ -13,10 +13,15 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
 {
     private readonly SpriteOrder order = new();
 
+    /// <summary>Sprites that can't reach the target are not drawn (they would change no pixel).</summary>
+    public bool CullOffView { get; set; } = true;
+
     /// <param name="pixelScale">Target pixels per virtual-screen pixel, across and down.</param>
     public void Draw(List<SpriteRenderer> renderers, Camera camera, Vector2 pixelScale)
     {
         var screen = camera.Engine.Screen;
+        var targetW = screen.Width * pixelScale.X;
+        var targetH = screen.Height * pixelScale.Y;
         var perUnit = new Vector2(screen.Width / camera.ViewWidth * pixelScale.X, screen.Height / camera.ViewHeight * pixelScale.Y);
         foreach (var r in order.Sort(renderers))
         {
@@ -29,7 +34,17 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
             var h = MathF.Abs(size.Y * scale.Y) * perUnit.Y;
             if (w < 0.01f || h < 0.01f) continue;
 
+            var pivot = sprite.Pivot;
             var at = camera.WorldToScreen(t.Position2) * pixelScale;
+            if (CullOffView)
+            {
+                // However it turns about its pivot, the quad stays within this distance of it; a
+                // pixel of margin keeps edge pixels that the rasteriser might still touch.
+                var rx = MathF.Max(pivot.X, 1f - pivot.X) * w;
+                var ry = MathF.Max(pivot.Y, 1f - pivot.Y) * h;
+                var reach = MathF.Sqrt(rx * rx + ry * ry) + 1f;
+                if (at.X + reach < 0f || at.Y + reach < 0f || at.X - reach > targetW || at.Y - reach > targetH) continue;
+            }
             var flipX = (scale.X < 0f) != r.FlipX;
             var flipY = (scale.Y < 0f) != r.FlipY;
             var srcW = r.TiledSize is { } tiledW ? tiledW.X * sprite.PixelsPerUnit : sprite.Width;
@@ -46,7 +61,6 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
             var source = new Rectangle(srcX, srcY, flipX ? -srcW : srcW, flipY ? -srcH : srcH);
             // The pivot is measured from the bottom-left; the target's y runs down. A mirrored
             // sprite keeps its pivot on the object, so the pivot mirrors with it.
-            var pivot = sprite.Pivot;
             var origin = new Vector2((flipX ? 1f - pivot.X : pivot.X) * w, (flipY ? pivot.Y : 1f - pivot.Y) * h);
             // World rotation is counter-clockwise with y up; on the y-down target that reads as clockwise negative.
             batch.Draw(textures.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -t.Rotation, Colors.ToRaylib(r.Color));
