@@ -73,7 +73,7 @@ public static class RenderBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render         frames={frames} game={Median(game):0.000} ms bare={Median(bare):0.000} ms game/bare={Median(game) / Median(bare):0.00} " +
                 $"quads={renderer.Batch.Quads} texture switches={switches[frames / 2]} textures={renderer.TextureCount} " +
-                $"same picture as every sprite drawn and each glyph from its own texture: {(same ? "yes" : "NO")}"));
+                $"same picture as with every sprite drawn: {(same ? "yes" : "NO")}"));
             return 0;
         }
         finally
@@ -83,7 +83,7 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Draws the same frame as it was drawn before the glyph atlas and the culling (every sprite drawn, each glyph from its own texture) and as now, and compares every pixel.</summary>
+    /// <summary>Draws the same frame with every sprite and with those off the view left out, and compares every pixel.</summary>
     private static unsafe bool SameWithoutCulling(SceneRenderer renderer, Platform.Core.Scene scene, ViewTarget view)
     {
         renderer.Batch.Record = null;
@@ -97,10 +97,8 @@ public static class RenderBench
             return bytes;
         }
         renderer.CullOffView = false;
-        renderer.UseAtlas = false;
         var all = Pixels();
         renderer.CullOffView = true;
-        renderer.UseAtlas = true;
         var culled = Pixels();
         var diff = 0;
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;

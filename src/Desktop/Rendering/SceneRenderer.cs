@@ -14,14 +14,13 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache textures = new();
     private readonly GlyphCache glyphs = new();
-    private readonly GlyphAtlas atlas = new();
     private readonly SpriteDrawer sprites;
     private readonly UiDrawer ui;
 
     public SceneRenderer()
     {
         sprites = new SpriteDrawer(textures, Batch);
-        ui = new UiDrawer(textures, glyphs, atlas, Batch);
+        ui = new UiDrawer(textures, glyphs, Batch);
     }
 
     public int TextureCount => textures.Count;
@@ -31,13 +30,6 @@ public sealed class SceneRenderer : IDisposable
     {
         get => sprites.CullOffView;
         set => sprites.CullOffView = value;
-    }
-
-    /// <summary>Whether the glyphs come from one shared texture (on unless a comparison needs each drawn from its own).</summary>
-    public bool UseAtlas
-    {
-        get => ui.UseAtlas;
-        set => ui.UseAtlas = value;
     }
 
     /// <summary>What the last frame drew: its quads and texture switches.</summary>
@@ -68,6 +60,5 @@ public sealed class SceneRenderer : IDisposable
     {
         textures.Dispose();
         glyphs.Dispose();
-        atlas.Dispose();
     }
 }

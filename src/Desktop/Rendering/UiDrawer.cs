@@ -9,13 +9,10 @@ namespace MazeAscent.Rendering;
 /// solid colour, with horizontal, vertical or radial fill, or a sprite cut in nine for frames) and
 /// texts in the pixel font.
 /// </summary>
-public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, GlyphAtlas atlas, QuadBatch batch)
+public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch batch)
 {
     private readonly Vector2[] fan = new Vector2[7];
     private readonly UiSlice[] slices = new UiSlice[9];
-
-    /// <summary>Whether glyphs come from the shared atlas (on unless a comparison needs each from its own texture).</summary>
-    public bool UseAtlas { get; set; } = true;
 
     /// <param name="pixelScale">Target pixels per virtual-screen pixel, across and down.</param>
     public void Draw(UiSystem ui, Vector2 pixelScale)
@@ -37,23 +34,12 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, GlyphAtla
         {
             var sg = text.GetScreenGlyph(glyph);
             if (sg.Color.A <= 0f) continue;
-            Texture2D tex;
-            Rectangle src;
-            if (UseAtlas)
-            {
-                tex = atlas.Texture;
-                src = atlas.Get(sg.Glyph);
-            }
-            else
-            {
-                tex = glyphs.Get(sg.Glyph);
-                src = new Rectangle(0, 0, sg.Glyph.Width, sg.Glyph.Height);
-            }
+            var tex = glyphs.Get(sg.Glyph);
             var at = sg.Position * pixelScale;
             var size = new Vector2(sg.Glyph.Width, sg.Glyph.Height) * sg.PixelSize * pixelScale;
             // Snap to whole target pixels so every font pixel stays the same width.
             var dest = new Rectangle(MathF.Round(at.X), MathF.Round(at.Y), MathF.Round(size.X), MathF.Round(size.Y));
-            batch.Draw(tex, src, dest, Vector2.Zero, 0f, Colors.ToRaylib(sg.Color));
+            batch.Draw(tex, new Rectangle(0, 0, sg.Glyph.Width, sg.Glyph.Height), dest, Vector2.Zero, 0f, Colors.ToRaylib(sg.Color));
         }
     }
 
