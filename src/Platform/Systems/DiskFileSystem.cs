@@ -21,10 +21,12 @@ public sealed class DiskFileSystem : IFileSystem
         if (kind == FileKind.Missing) throw new FileNotFoundException($"{path} does not exist", path);
         if (kind != FileKind.File) throw new IOException($"{path} is not a regular file");
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-        var buffer = new byte[Math.Min(limit + 1L, 1L << 20)];
+        // Read in small pieces and stop one byte past the limit, whatever length the file claims.
+        var buffer = new byte[(int)Math.Min(limit + 1L, 16 * 1024)];
         var total = 0;
-        while (total < buffer.Length)
+        while (total <= limit)
         {
+            if (total == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
             var n = fs.Read(buffer, total, buffer.Length - total);
             if (n == 0) break;
             total += n;

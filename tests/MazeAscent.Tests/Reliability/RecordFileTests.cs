@@ -116,6 +116,19 @@ public class RecordFileTests
         Assert.True(new FileInfo(PathOf(kind)).Attributes.HasFlag(FileAttributes.ReparsePoint) || what == "pipe", "the link is left alone");
     }
 
+    [Theory]
+    [InlineData(100_000, 10, 11)]
+    [InlineData(100_000, 16_384, 16_385)]
+    [InlineData(100_000, 70_000, 70_001)]
+    [InlineData(300, 70_000, 300)]
+    [InlineData(0, 64, 0)]
+    public void The_disk_reads_a_file_only_up_to_one_byte_past_the_limit(int size, int limit, int read)
+    {
+        var path = folder + "big.bin";
+        File.WriteAllBytes(path, new byte[size]);
+        Assert.Equal(read, DiskFileSystem.Instance.Read(path, limit).Length);
+    }
+
     private static void MakeFifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo", $"\"{path}\"") { UseShellExecute = false })!;
