@@ -16,11 +16,12 @@ public static partial class GameScene
         var root = kit.Scene.Create("NoticeCanvas");
         root.AddComponent(new UiCanvas { SortOrder = 200 });
         root.AddComponent(new UiRect());
-        var plate = kit.Plate(root, "SaveNotice", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 250f), new Vector2(0.5f, 0f));
-        kit.Label(plate, "SaveNoticeText", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(920f, 90f), 48f, UiTextAlign.Center,
+        var plate = kit.Plate(root, "SaveNotice", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 280f), new Vector2(0.5f, 0f));
+        kit.Label(plate, "SaveNoticeText", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(920f, 90f), 50f, UiTextAlign.Center,
             MenuKit.Pale, "notice.nosave");
         // The folder is the player's own path, not a text of the table: it is written when the notice shows.
-        var folder = kit.Number(plate, "SaveNoticeFolder", new Vector2(0.5f, 0f), new Vector2(0f, 75f), new Vector2(920f, 110f), 36f,
+        // Two lines of room below the message; a long path wraps between characters.
+        var folder = kit.Number(plate, "SaveNoticeFolder", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(920f, 120f), 46f,
             UiTextAlign.Center, MenuKit.Gold);
         plate.SetActive(false);
         root.AddComponent(new SaveNotice { Plate = plate, Folder = folder, UnscaledTime = true });
