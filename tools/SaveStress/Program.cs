@@ -42,6 +42,7 @@ public static class Program
         Console.WriteLine(figures.ToString());
         foreach (var problem in figures.Problems) Console.WriteLine("  " + problem);
         if (figures.Lost == 0) TryDelete(folder);
+        else Console.WriteLine($"the folders are kept for a look in {folder}");
         return figures.Lost == 0 ? 0 : 1;
     }
 
