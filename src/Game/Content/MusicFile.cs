@@ -129,6 +129,7 @@ public static class MusicFile
             }
             track.Read(content, def, patterns, file, line);
         }
+        if (header.Count == 0 && track == null) throw new ContentException(file, 0, "the file is empty: a phrase needs at least its header");
         CheckHeader(def, header, file, 0);
         track?.Finish(def, file);
         if (def.Parts.Count == 0) throw new ContentException(file, 0, "the phrase has no parts");

@@ -14,7 +14,8 @@ public sealed class AudioClip
     public const int DefaultSampleRate = 44100;
 
     private readonly Func<float[]>? render;
-    private readonly object gate = new();
+    private readonly object rendering = new();
+    private readonly object starting = new();
     private volatile float[]? samples;
     private Task? background;
 
@@ -82,12 +83,13 @@ public sealed class AudioClip
     public Task RenderInBackground()
     {
         if (samples != null) return Task.CompletedTask;
-        lock (gate) return background ??= Task.Run(() => Render());
+        // A lock of its own: asking while a render is under way must not wait for the render.
+        lock (starting) return background ??= Task.Run(() => Render());
     }
 
     private float[] Render()
     {
-        lock (gate)
+        lock (rendering)
         {
             if (samples != null) return samples;
             var made = render!() ?? throw new InvalidOperationException($"clip '{Name}': the renderer returned nothing");

@@ -111,6 +111,18 @@ public class SoundSynthTests
         Assert.Throws<ArgumentOutOfRangeException>(() => SoundSynth.RenderNotes("bad", 1f, [new SoundNote(0f, 0f, 440f)], organ));
     }
 
+    [Fact]
+    public void An_arpeggio_walks_its_steps_in_time_and_holds_the_last()
+    {
+        // 441 Hz, then a fifth and an octave up, 0.2 s a step, held on the octave to the end.
+        var p = new SoundParams { Wave = SoundWave.Sine, Frequency = 441, Arpeggio = [0, 7, 12], ArpeggioStep = 0.2f, Sustain = 1f, Decay = 0f };
+        var s = SoundSynth.Render("arp", p).Samples;
+        var step = SoundSynth.SamplesFor(0.2f);
+        int[] expected = [176, 264, 353, 353, 353]; // zero crossings in 0.2 s: 2 × frequency × 0.2
+        for (var k = 0; k < expected.Length; k++)
+            Assert.InRange(Crossings(s.Slice(k * step, step)), expected[k] - 3, expected[k] + 3);
+    }
+
     [Theory]
     [InlineData("duty")]
     [InlineData("volume")]
