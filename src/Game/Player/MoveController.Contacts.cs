@@ -21,14 +21,14 @@ public sealed partial class MoveController
                 ShieldAnim.Animation();
                 shieldToTap = true;
             }
-            else Die(Dead);
+            else Die(Dead, o);
         }
-        if (o.CompareTag("laser")) Die(LaserDead);
+        if (o.CompareTag("laser")) Die(LaserDead, o);
         if (o.CompareTag("pili"))
         {
             // The tutorial's saw only sends the player back to the start of the stage.
             if (GM.Edctn == 1) UIAnim.Load();
-            else Die(Dead);
+            else Die(Dead, o);
         }
         if (o.CompareTag("coin"))
         {
@@ -56,7 +56,7 @@ public sealed partial class MoveController
         // this, a character the rising row ran over while shielded lived on below the view for ever.
         if (!shield && !GameOver && other.Object.CompareTag("thorn"))
         {
-            Die(Dead);
+            Die(Dead, other.Object);
             return;
         }
         if (!other.Object.CompareTag("Gravity") || GameOver) return;
@@ -76,8 +76,9 @@ public sealed partial class MoveController
     /// A deadly contact. The camera stops and the run's flags drop on every contact; the shake, the
     /// halt, the death animation and the sound only on the first one of a life.
     /// </summary>
-    private void Die(AudioSource sound)
+    private void Die(AudioSource sound, SceneObject hazard)
     {
+        if (!GameOver) DeathCause = CauseOf(hazard);
         anim.Enabled = false;
         cam.GameOver = true;
         cam.speed = 0f;

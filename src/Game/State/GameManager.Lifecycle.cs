@@ -141,6 +141,8 @@ public sealed partial class GameManager
         {
             StartRoutine(BeforeScoreGO());
             IsGameOver = false;
+            // The panel is up, past the revive offer: the run is over for good.
+            GetComponent<RunRecorder>()?.Ended();
         }
         if (startScore)
         {

@@ -54,6 +54,7 @@ public sealed class Pause : Behaviour
     /// <summary>Leaves the run through the loading screen; the game stays frozen under it until the reload.</summary>
     public void PauseLeave()
     {
+        GM.GetComponent<RunRecorder>()?.Left();
         MM.CloseButton();
         UIanim.Load();
         MM.inMenuEnd();
