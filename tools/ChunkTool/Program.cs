@@ -10,7 +10,8 @@ namespace MazeAscent.Tools.ChunkTool;
 /// <c>preview FILE OUT.png</c> draws a chunk; <c>sheet LEVEL OUT.png</c> draws all of a level's chunks;
 /// <c>difficulty</c> lets the bot play every level and prints how high it climbs and how long it lives;
 /// <c>soak</c> lets it play one level for hours of game time and prints what piles up;
-/// <c>tutorial</c> lets it start the game afresh and prints how often it reaches the stage-1 mark.
+/// <c>tutorial</c> lets it start the game afresh and prints how often it reaches the stage-1 mark;
+/// <c>rivals</c> lets it play every level for score and writes the boards' reference scores.
 /// </summary>
 public static class Program
 {
@@ -30,6 +31,9 @@ public static class Program
           tutorial [RUNS]                the bot starts the game afresh RUNS times (default 20, seeds 1..RUNS);
                                          prints how many reach the stage-1 score mark and the median climb;
                                          exit 1 if fewer than 90% do
+          rivals [RUNS] [SECONDS] [OUT]  the bot plays each level RUNS times (default 40) for score, each run until its
+                                         first death or SECONDS (default 600); prints each group's low (25th percentile),
+                                         median and best score, and writes them to OUT in the rivals format
         """;
 
     public static int Main(string[] args)
@@ -57,6 +61,7 @@ public static class Program
                     new BotSkill(Float(rest, 2, BotSkill.Player.AimError), Float(rest, 3, BotSkill.Player.Reaction)), Levels(rest, 4)),
                 "soak" when rest.Count <= 2 => Soak.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
                 "tutorial" when rest.Count <= 1 => TutorialRuns.Run(content, Int(rest, 0, 20)),
+                "rivals" when rest.Count <= 3 => RivalRuns.Run(content, Int(rest, 0, 40), Int(rest, 1, 600), rest.Count > 2 ? rest[2] : null),
                 _ => Fail($"bad command line: {string.Join(' ', list)}"),
             };
         }
