@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using MazeAscent.Platform.Audio;
 using MazeAscent.Platform.Systems;
 using Raylib_cs;
@@ -13,8 +14,8 @@ namespace MazeAscent.Audio;
 /// above 1 are held at 1. After <see cref="Dispose"/> every call is ignored, so sources still
 /// holding voices can let them go.
 /// <para>
-/// A preloaded clip that is not yet made (a music phrase) or is long is made and converted on the
-/// thread pool, one after another in the order they were preloaded, and uploaded on a later
+/// A preloaded clip that is not yet made (a music phrase) or is long is made and converted on a
+/// background worker, one after another in the order they were preloaded, and uploaded on a later
 /// <see cref="Update"/>, one a frame, so neither the first frame nor any other waits for them;
 /// only a play that comes before its clip is ready waits.
 /// A stopped voice fades out over a few frames instead of being cut, which would click.
@@ -55,7 +56,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Task<short[]>> preparing = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioClip> failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Fading> fading = new();
-    private Task chain = Task.CompletedTask;
+    private readonly BlockingCollection<(AudioClip Clip, TaskCompletionSource<short[]> Made)> queue = new();
+    private Thread? worker;
     private long preparedSince;
     private int preparedCount;
     private readonly Stack<int> freeIds = new();
@@ -110,11 +112,32 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             preparedSince = System.Diagnostics.Stopwatch.GetTimestamp();
             preparedCount = 0;
         }
-        // One after another, in the order asked: the first phrase the game plays is ready first.
-        var task = chain.ContinueWith(_ => Pcm16.From(clip.Samples), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        chain = task;
-        preparing[clip] = task;
+        // One after another on a worker of their own, in the order asked: the first phrase the game
+        // plays is ready first, and the frame loop keeps its core.
+        var made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        preparing[clip] = made.Task;
         preparedCount++;
+        queue.Add((clip, made));
+        if (worker == null)
+        {
+            worker = new Thread(Prepare) { IsBackground = true, Name = "sound preparation", Priority = ThreadPriority.BelowNormal };
+            worker.Start();
+        }
+    }
+
+    private void Prepare()
+    {
+        foreach (var (clip, made) in queue.GetConsumingEnumerable())
+        {
+            try
+            {
+                made.SetResult(Pcm16.From(clip.Samples));
+            }
+            catch (Exception e)
+            {
+                made.SetException(e);
+            }
+        }
     }
 
     /// <summary>True while a preloaded clip is still being made or waits for its upload.</summary>
@@ -219,6 +242,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!open) return;
         open = false;
+        queue.CompleteAdding();
         for (var i = 0; i < voiceCount; i++)
             if (voices[i].Owner != null) Raylib.UnloadSoundAlias(voices[i].Sound);
         foreach (var f in fading) Raylib.UnloadSoundAlias(f.Sound);

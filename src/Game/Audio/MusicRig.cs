@@ -46,10 +46,14 @@ public static class MusicRig
         public MusicLibrary? Library;
     }
 
-    /// <summary>The engine's music, read from <c>music/</c> under the content root on first use.</summary>
+    /// <summary>
+    /// The engine's music, read from <c>music/</c> under the content root on first use. A phrase is
+    /// synthesised on one thread (the sound device's background worker): the game keeps the other
+    /// cores, and the first pad is ready long before its 2 s are up.
+    /// </summary>
     public static MusicLibrary LibraryFor(Engine engine, string contentRoot)
     {
         var h = engine.Persistent<Holder>();
-        lock (h) return h.Library ??= MusicLibrary.Load(Path.Combine(contentRoot, MusicLibrary.FolderName));
+        lock (h) return h.Library ??= MusicLibrary.Load(Path.Combine(contentRoot, MusicLibrary.FolderName), parallel: false);
     }
 }

@@ -20,7 +20,8 @@ public sealed class MusicLibrary
     public string Folder { get; }
 
     /// <summary>Reads every definition of the folder; a missing folder or the first bad file throws a <see cref="ContentException"/>.</summary>
-    public static MusicLibrary Load(string directory)
+    /// <param name="parallel">Whether a phrase's synthesis spreads over the thread pool (see <see cref="NoteSynth.Render"/>).</param>
+    public static MusicLibrary Load(string directory, bool parallel = true)
     {
         var library = new MusicLibrary(directory);
         var instruments = new Dictionary<string, Instrument>(StringComparer.Ordinal);
@@ -39,7 +40,7 @@ public sealed class MusicLibrary
         {
             var name = Path.GetFileNameWithoutExtension(path);
             var def = MusicFile.Parse(Path.GetFileName(path), name, SoundFolder.ReadText(path), instruments);
-            library.phrases[name] = (def, AudioClip.Deferred(name, def.SampleCount, () => NoteSynth.Render(def)));
+            library.phrases[name] = (def, AudioClip.Deferred(name, def.SampleCount, () => NoteSynth.Render(def, parallel)));
         }
         return library;
     }

@@ -5,7 +5,7 @@ namespace MazeAscent.Game.Content;
 /// instrument, summed dry and sent to an echo and a room (a small Schroeder–Moorer reverb), then
 /// the phrase's gain and fades, so a clip starts and ends in silence. Rendering is deterministic.
 /// <para>
-/// The phrase is cut into stretches of time rendered side by side on the thread pool; each
+/// The phrase is cut into stretches of time, rendered side by side on the thread pool if asked; each
 /// stretch plays every note that sounds in it from the note's own start (so its oscillators and
 /// filters arrive in the same state as they would in one pass) but writes only its own samples.
 /// Only the echo and the room run once over the whole phrase, as they must.
@@ -19,7 +19,9 @@ public static class NoteSynth
     private const int ControlEvery = 16;
     private const int Stretch = SampleRate * 10;
 
-    public static float[] Render(MusicDefinition def)
+    /// <param name="parallel">Render stretches side by side on the thread pool (tools and tests, in a hurry);
+    /// false keeps to the calling thread, for a game that synthesises in the background while it plays.</param>
+    public static float[] Render(MusicDefinition def, bool parallel = true)
     {
         var n = def.SampleCount;
         var dry = new float[n];
@@ -27,13 +29,16 @@ public static class NoteSynth
         var echo = new float[n];
         var voices = Voices(def);
         var stretches = (n + Stretch - 1) / Stretch;
-        Parallel.For(0, stretches, k =>
+        void RenderStretch(int k)
         {
             var from = k * Stretch;
             var to = Math.Min(n, from + Stretch);
             foreach (var v in voices)
                 if (v.Start < to && v.Start + v.Total > from) Play(v, dry, room, echo, from, to);
-        });
+        }
+        if (parallel) Parallel.For(0, stretches, RenderStretch);
+        else
+            for (var k = 0; k < stretches; k++) RenderStretch(k);
         Finish(def, dry, room, echo);
         return dry;
     }
