@@ -58,6 +58,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<Fading> fading = new();
     private readonly BlockingCollection<(AudioClip Clip, TaskCompletionSource<short[]> Made)> queue = new();
     private Thread? worker;
+    private int updates;
     private long preparedSince;
     private int preparedCount;
     private readonly Stack<int> freeIds = new();
@@ -118,11 +119,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         preparing[clip] = made.Task;
         preparedCount++;
         queue.Add((clip, made));
-        if (worker == null)
-        {
-            worker = new Thread(Prepare) { IsBackground = true, Name = "sound preparation", Priority = ThreadPriority.BelowNormal };
-            worker.Start();
-        }
     }
 
     private void Prepare()
@@ -224,7 +220,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetSoundVolume(f.Sound, f.Gain);
             fading[i] = f;
         }
-        if (preparing.Count > 0) UploadOneReady();
+        if (preparing.Count == 0) return;
+        // The worker starts once the first frame is out: its big buffers can call the collector in,
+        // and that must not hold up the first picture.
+        if (++updates > 1) StartWorker();
+        UploadOneReady();
+    }
+
+    private void StartWorker()
+    {
+        if (worker != null) return;
+        worker = new Thread(Prepare) { IsBackground = true, Name = "sound preparation", Priority = ThreadPriority.BelowNormal };
+        worker.Start();
     }
 
     /// <summary>Uploads one clip whose samples are ready, so the cost of big uploads is spread over frames.</summary>
@@ -263,7 +270,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (uploads.TryGetValue(clip, out var known)) return known;
         if (failed.Contains(clip)) return null;
         // A play that comes before its clip is ready has to wait for it.
-        if (preparing.TryGetValue(clip, out var task)) return Finish(clip, task);
+        if (preparing.TryGetValue(clip, out var task))
+        {
+            StartWorker();
+            return Finish(clip, task);
+        }
         return Store(clip, () => Pcm16.From(clip.Samples));
     }
 
