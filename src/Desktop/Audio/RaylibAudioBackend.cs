@@ -273,7 +273,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (preparing.TryGetValue(clip, out var task))
         {
             StartWorker();
-            return Finish(clip, task);
+            if (task.IsCompleted) return Finish(clip, task);
+            var since = System.Diagnostics.Stopwatch.GetTimestamp();
+            var upload = Finish(clip, task);
+            log.Warn($"sound: '{clip.Name}' was played before it was ready; the frame waited {System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalMilliseconds:0} ms for it");
+            return upload;
         }
         return Store(clip, () => Pcm16.From(clip.Samples));
     }
