@@ -161,16 +161,20 @@ public sealed class RunHistory
         return true;
     }
 
-    /// <summary>What the game hands in is held to what a file may hold, so the history it writes always reads back whole.</summary>
+    /// <summary>What the game hands in is held to what a file may hold, so the history it writes always reads back whole and the same.</summary>
     private static RunRecord Sane(RunRecord r) => r with
     {
         Level = Math.Clamp(r.Level, 1, Content.ChunkLibrary.Levels),
         Score = Math.Clamp(r.Score, 0, GooglePS.MaxScore),
         Coins = Math.Max(r.Coins, 0),
-        Height = float.IsFinite(r.Height) ? Math.Clamp(r.Height, 0f, MaxHeight) : 0f,
-        Seconds = float.IsFinite(r.Seconds) ? Math.Clamp(r.Seconds, 0f, MaxSeconds) : 0f,
+        Height = Tenths(r.Height, MaxHeight),
+        Seconds = Tenths(r.Seconds, MaxSeconds),
         Date = DateTime.SpecifyKind(new DateTime(r.Date.Ticks - r.Date.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc),
     };
+
+    /// <summary>To a tenth, as the file keeps it, so the runs in memory are the runs the next start reads.</summary>
+    private static float Tenths(float value, float max) =>
+        float.IsFinite(value) ? (float)Math.Round((double)Math.Clamp(value, 0f, max), 1) : 0f;
 
     private List<RunRecord> List => runs ??= Load();
 
