@@ -20,6 +20,7 @@ public static class Scenarios
         GameScenarios.Reload(9),
         BotScenario.On(9),
         BotScenario.On(9, asPlayer: true),
+        BoardsBench.GameOverReports(),
     };
 
     /// <summary>The bare engine: a few hundred objects with per-frame hooks; optionally each starts a
