@@ -27,6 +27,8 @@ public sealed class MusicDefinition
     /// <summary>The echo's delay in beats.</summary>
     public float EchoBeats { get; set; } = 0.75f;
     public float Feedback { get; set; } = 0.3f;
+    /// <summary>The level in dBFS the phrase's peaks are held under (0 leaves them alone).</summary>
+    public float Ceiling { get; set; }
     public float FadeIn { get; set; } = 0.01f;
     public float FadeOut { get; set; } = 0.5f;
     public List<MusicPart> Parts { get; } = new();
@@ -50,6 +52,7 @@ public sealed class MusicDefinition
         new("damping", 0, 1, static d => d.Damping, static (d, v) => d.Damping = v),
         new("echo", 0.0625f, 8, static d => d.EchoBeats, static (d, v) => d.EchoBeats = v),
         new("feedback", 0, 0.9f, static d => d.Feedback, static (d, v) => d.Feedback = v),
+        new("ceiling", -40, 0, static d => d.Ceiling, static (d, v) => d.Ceiling = v),
         new("fade_in", 0.005f, 5, static d => d.FadeIn, static (d, v) => d.FadeIn = v),
         new("fade_out", 0.005f, 10, static d => d.FadeOut, static (d, v) => d.FadeOut = v),
     ];

@@ -61,6 +61,10 @@ public static class NoteSynth
     {
         var list = new List<Voice>();
         var beat = def.BeatSeconds;
+        // Phrases that share a rhythm (the leads' heartbeat) must not share its samples too: the
+        // phrase's name scatters their phases, so two phrases sounding together never add up in step.
+        var phrase = 2166136261u;
+        foreach (var c in def.Name) phrase = (phrase ^ c) * 16777619u;
         for (var p = 0; p < def.Parts.Count; p++)
         {
             var part = def.Parts[p];
@@ -82,7 +86,7 @@ public static class NoteSynth
                     DrySend = 1f,
                     RoomSend = part.Reverb,
                     EchoSend = part.Echo,
-                    Seed = (uint)(p * 7919 + i * 104729 + 1),
+                    Seed = phrase ^ (uint)(p * 7919 + i * 104729 + 1),
                 });
             }
         }
@@ -318,6 +322,8 @@ public static class NoteSynth
             var d = dry.AsSpan(at, n);
             for (var i = 0; i < n; i++) d[i] = (d[i] + e[i] + r[i]) * gain;
         }
+        // The buses are spent: they hold the limiter's working gains.
+        if (def.Ceiling < 0) Limit(dry, MathF.Pow(10f, def.Ceiling / 20f), room, echo);
         var fadeIn = Math.Min(dry.Length, Math.Max(1, Samples(def.FadeIn)));
         for (var i = 0; i < fadeIn; i++) dry[i] *= (float)i / fadeIn;
         var fadeOut = Math.Min(dry.Length, Math.Max(2, Samples(def.FadeOut)));
@@ -326,6 +332,57 @@ public static class NoteSynth
             // A raised-cosine fall reaching exactly zero on the last sample.
             var x = (double)i / (fadeOut - 1);
             dry[dry.Length - fadeOut + i] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * x));
+        }
+    }
+
+    /// <summary>Seconds the limiter looks ahead (and so takes to lower the gain), and takes to let it back up.</summary>
+    private const double LimitAhead = 0.005;
+    private const double LimitRelease = 0.2;
+
+    /// <summary>
+    /// A look-ahead limiter: holds every sample under <paramref name="ceiling"/>. The gain each sample
+    /// needs is taken as the least over the next 5 ms, averaged over 5 ms (so it falls smoothly and
+    /// is there by the peak) and let back up slowly, so the odd peak is tucked in without a click
+    /// and the rest of the phrase is untouched.
+    /// </summary>
+    private static void Limit(float[] s, float ceiling, float[] need, float[] smooth)
+    {
+        var n = s.Length;
+        var ahead = Math.Max(1, Samples(LimitAhead));
+        for (var i = 0; i < n; i++)
+        {
+            var a = MathF.Abs(s[i]);
+            need[i] = a > ceiling ? ceiling / a : 1f;
+        }
+        // The least of need[i .. i + ahead], with a queue of indices whose needs rise from its front.
+        var queue = new int[ahead + 2];
+        int head = 0, count = 0;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            while (count > 0 && need[queue[(head + count - 1) % queue.Length]] >= need[i]) count--;
+            queue[(head + count) % queue.Length] = i;
+            count++;
+            if (queue[head] > i + ahead)
+            {
+                head = (head + 1) % queue.Length;
+                count--;
+            }
+            smooth[i] = need[queue[head]];
+        }
+        // Averaged over the 5 ms before: at a peak every value averaged is at most what the peak needs.
+        double sum = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sum += smooth[i];
+            if (i >= ahead) sum -= smooth[i - ahead];
+            need[i] = (float)(sum / Math.Min(i + 1, ahead));
+        }
+        var back = Math.Exp(-1.0 / (LimitRelease * SampleRate));
+        var gain = 1.0;
+        for (var i = 0; i < n; i++)
+        {
+            gain = Math.Min(need[i], 1 - (1 - gain) * back);
+            s[i] *= (float)gain;
         }
     }
 
