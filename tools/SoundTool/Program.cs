@@ -85,7 +85,7 @@ public static class Program
         var sounds = Sounds(root);
         AudioClip clip;
         var watch = Stopwatch.StartNew();
-        if (sounds.TryGet(name, out var sound)) clip = sound;
+        if (sounds.TryGet(name, out var sound)) clip = SoundSynth.Render(sound.Name, SoundFile.Load(Path.Combine(root, "sounds", sound.Name + SoundFile.Extension)));
         else
         {
             clip = Music(root)[name];
