@@ -1,5 +1,5 @@
 using System.Globalization;
-using MazeAscent.Game.Automation;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Bench;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using MazeAscent.Game.Automation;
 using MazeAscent.Game.State;
 using MazeAscent.Game.Scene;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Bench;
 

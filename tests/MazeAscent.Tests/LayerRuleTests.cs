@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace MazeAscent.Tests;
 
-/// <summary>Dependencies go one way: Desktop → Game → Platform, with Raylib only in Desktop.</summary>
+/// <summary>Dependencies go one way: Desktop → Game → Platform and Authoring → Game → Platform, with Raylib only in Desktop.</summary>
 public class LayerRuleTests
 {
     private static string[] References(string assembly) =>
@@ -10,7 +10,9 @@ public class LayerRuleTests
 
     [Theory]
     [InlineData("MazeAscent.Platform", new[] { "Raylib-cs", "MazeAscent.Game", "MazeAscent" })]
-    [InlineData("MazeAscent.Game", new[] { "Raylib-cs", "MazeAscent", "Aether.Physics2D" })]
+    [InlineData("MazeAscent.Game", new[] { "Raylib-cs", "MazeAscent", "Aether.Physics2D", "MazeAscent.Authoring" })]
+    [InlineData("MazeAscent.Authoring", new[] { "Raylib-cs", "MazeAscent", "Aether.Physics2D" })]
+    [InlineData("MazeAscent", new[] { "MazeAscent.Authoring" })]
     public void An_inner_layer_never_references_an_outer_one(string assembly, string[] forbidden)
     {
         var refs = References(assembly);

@@ -3,6 +3,7 @@ using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tools.ChunkTool;
 

@@ -1,4 +1,4 @@
-using MazeAscent.Game.Content;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tools.ChunkTool;
 

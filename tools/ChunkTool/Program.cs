@@ -1,6 +1,7 @@
 using System.Globalization;
-using MazeAscent.Game.Automation;
 using MazeAscent.Game.Content;
+using MazeAscent.Authoring.Content;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Tools.ChunkTool;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
-using MazeAscent.Game.Automation;
 using MazeAscent.Game.Scene;
 using MazeAscent.Game.State;
 using MazeAscent.Platform.Systems;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Tools.ChunkTool;
 

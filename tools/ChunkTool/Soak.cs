@@ -1,6 +1,6 @@
 using System.Globalization;
-using MazeAscent.Game.Automation;
 using MazeAscent.Game.Scene;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Tools.ChunkTool;
 

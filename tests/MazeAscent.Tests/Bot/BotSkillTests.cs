@@ -1,8 +1,8 @@
-using MazeAscent.Game.Automation;
 using MazeAscent.Platform.Core;
 using MazeAscent.Tests.Game;
 using Xunit.Abstractions;
-using GameBot = MazeAscent.Game.Automation.Bot;
+using GameBot = MazeAscent.Authoring.Automation.Bot;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Tests.Bot;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MazeAscent.Tests.Game;
 using Xunit.Abstractions;
-using GameBot = MazeAscent.Game.Automation.Bot;
+using GameBot = MazeAscent.Authoring.Automation.Bot;
 
 namespace MazeAscent.Tests.Bot;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using MazeAscent.Game.Scene;
 using MazeAscent.Run;
+using MazeAscent.Authoring.Scene;
 
 namespace MazeAscent.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using MazeAscent.Game.Content;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tests.Desktop;
 

@@ -5,6 +5,7 @@ using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tests.Hazards;
 

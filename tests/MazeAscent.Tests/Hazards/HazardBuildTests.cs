@@ -2,6 +2,7 @@ using MazeAscent.Game.Content;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tests.Hazards;
 

@@ -1,9 +1,9 @@
-using MazeAscent.Game.Automation;
 using MazeAscent.Game.Ui;
 using MazeAscent.Tests.Death;
 using MazeAscent.Tests.Game;
 using MazeAscent.Tests.Menus;
-using Player = MazeAscent.Game.Automation.Bot;
+using Player = MazeAscent.Authoring.Automation.Bot;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Tests.Tutorial;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using MazeAscent.Game.Automation;
 using MazeAscent.Game.Content;
 using MazeAscent.Game.Scene;
-using static MazeAscent.Game.Content.ChunkValidator;
+using static MazeAscent.Authoring.Content.ChunkValidator;
+using MazeAscent.Authoring.Automation;
 
 namespace MazeAscent.Tests.Tutorial;
 

@@ -1,6 +1,7 @@
 using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
 using MazeAscent.Tests.Hazards;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tests.Validator;
 

@@ -1,5 +1,6 @@
 using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tests.Validator;
 

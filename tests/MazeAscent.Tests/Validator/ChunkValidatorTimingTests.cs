@@ -2,6 +2,7 @@ using System.Numerics;
 using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tests.Validator;
 

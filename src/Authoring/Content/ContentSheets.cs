@@ -1,7 +1,8 @@
 using MazeAscent.Platform.Rendering;
 using MazeAscent.Platform.Ui;
+using MazeAscent.Game.Content;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 /// <summary>
 /// Preview pictures for checking content by eye: every glyph of a font, and every sprite with its

@@ -2,7 +2,7 @@ using System.Numerics;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 
-namespace MazeAscent.Game.Automation;
+namespace MazeAscent.Authoring.Automation;
 
 public sealed partial class Bot
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Rendering;
 
-namespace MazeAscent.Game.Scene;
+namespace MazeAscent.Authoring.Scene;
 
 /// <summary>
 /// A stand-in scene for the desktop shell until the game scene is built: a camera, walls and

@@ -1,8 +1,8 @@
 using System.Numerics;
-using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
+using MazeAscent.Authoring.Content;
 
-namespace MazeAscent.Game.Automation;
+namespace MazeAscent.Authoring.Automation;
 
 public sealed partial class Bot
 {

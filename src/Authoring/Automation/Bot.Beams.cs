@@ -1,7 +1,7 @@
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 
-namespace MazeAscent.Game.Automation;
+namespace MazeAscent.Authoring.Automation;
 
 public sealed partial class Bot
 {

@@ -3,7 +3,7 @@ using MazeAscent.Game.Player;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 
-namespace MazeAscent.Game.Automation;
+namespace MazeAscent.Authoring.Automation;
 
 /// <summary>
 /// A headless player that chooses its taps from what it can see: whenever the character rests it

@@ -3,7 +3,7 @@ using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 public static partial class ChunkValidator
 {

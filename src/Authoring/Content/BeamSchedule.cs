@@ -2,7 +2,7 @@ using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 /// <summary>
 /// When each laser beam of a chunk is on, frame by frame, from the chunk's template: a small model

@@ -1,7 +1,8 @@
 using System.Numerics;
 using MazeAscent.Platform.Core;
+using MazeAscent.Game.Content;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 /// <summary>
 /// Proves a built chunk can be climbed by the character's own rules of flight (<see cref="Geometry"/>):

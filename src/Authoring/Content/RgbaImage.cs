@@ -1,4 +1,4 @@
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 /// <summary>A plain RGBA picture (0xRRGGBBAA, row 0 at the top) for previews and contact sheets.</summary>
 public sealed class RgbaImage

@@ -1,4 +1,4 @@
-namespace MazeAscent.Game.Automation;
+namespace MazeAscent.Authoring.Automation;
 
 /// <summary>
 /// How well the bot plays. A person taps a little off the point they meant and takes a moment to

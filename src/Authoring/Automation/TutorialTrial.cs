@@ -3,8 +3,9 @@ using MazeAscent.Game.Scene;
 using MazeAscent.Game.State;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Systems;
+using MazeAscent.Game.Ui;
 
-namespace MazeAscent.Game.Automation;
+namespace MazeAscent.Authoring.Automation;
 
 /// <summary>
 /// The bot's first start of the game, headless: from an empty data folder (tutorial stage 1 on the
@@ -50,7 +51,7 @@ public static class TutorialTrial
         var best = startY;
         var outcome = Outcome.TimedOut;
         var frames = (int)(maxSeconds / host.FrameTime);
-        var canvas = scene.Find("UI")!.Require<Ui.CanvasButtons>();
+        var canvas = scene.Find("UI")!.Require<CanvasButtons>();
         var read = 0f;
         for (var f = 0; f < frames; f++)
         {

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using MazeAscent.Game.Content;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 public static partial class ChunkValidator
 {

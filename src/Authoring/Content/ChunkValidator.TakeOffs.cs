@@ -1,6 +1,6 @@
 using MazeAscent.Game.Player;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 public static partial class ChunkValidator
 {

@@ -2,8 +2,10 @@ using System.Numerics;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
+using MazeAscent.Game.Content;
+using MazeAscent.Game.Scene;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 public static partial class ChunkValidator
 {
@@ -27,9 +29,9 @@ public static partial class ChunkValidator
     public sealed partial class Geometry
     {
         public const float Cell = ChunkDefinition.CellSize;
-        public const float Rest = Scene.GameScene.CircleRadius, Side = Scene.GameScene.RayDistance, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
+        public const float Rest = GameScene.CircleRadius, Side = GameScene.RayDistance, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
         /// <summary>The corner trigger: from this far ahead of the centre to that far, this wide either side.</summary>
-        public const float CornerBack = Scene.GameScene.CornerBack, CornerReach = Scene.GameScene.CornerReach, CornerHalfWidth = Scene.GameScene.CornerHalfWidth;
+        public const float CornerBack = GameScene.CornerBack, CornerReach = GameScene.CornerReach, CornerHalfWidth = GameScene.CornerHalfWidth;
 
         private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
         private readonly List<(Vector2 Centre, float Radius)> saws = new();

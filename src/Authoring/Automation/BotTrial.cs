@@ -3,7 +3,7 @@ using MazeAscent.Game.State;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Systems;
 
-namespace MazeAscent.Game.Automation;
+namespace MazeAscent.Authoring.Automation;
 
 /// <summary>The bot on the real game scene, headless: one run of a level, for measuring how hard the level is.</summary>
 public static class BotTrial

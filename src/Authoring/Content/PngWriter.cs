@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace MazeAscent.Game.Content;
+namespace MazeAscent.Authoring.Content;
 
 /// <summary>Writes 8-bit RGBA PNG files (no row filters), enough for previews of fonts, sprites and chunks.</summary>
 public static class PngWriter
