@@ -1,0 +1,6 @@
+namespace MazeAscent.Platform.Ads;
+
+/// <summary>A full-screen advert between runs.</summary>
+public interface IInterstitialAd : IAdvert
+{
+}
