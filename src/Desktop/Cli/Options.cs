@@ -1,3 +1,5 @@
+using MazeAscent.Platform.Ads;
+
 namespace MazeAscent.Cli;
 
 /// <summary>What the command line asked for.</summary>
@@ -24,4 +26,9 @@ public sealed record Options
     /// <summary>The window's first size in pixels; null fits the virtual screen to the monitor.</summary>
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
+    /// <summary>How adverts behave; null is the default: house adverts in a window, none headless.</summary>
+    public AdMode? Ads { get; init; }
+
+    /// <summary>The advert mode the run uses.</summary>
+    public AdMode AdMode => Ads ?? (Headless ? AdMode.None : AdMode.House);
 }

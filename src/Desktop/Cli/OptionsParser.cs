@@ -1,4 +1,5 @@
 using System.Globalization;
+using MazeAscent.Platform.Ads;
 using MazeAscent.Platform.Systems;
 
 namespace MazeAscent.Cli;
@@ -24,6 +25,8 @@ public static class OptionsParser
           --screenshot FILE   windowed: save the last frame of the game screen as PNG
           --size WxH          game screen in pixels (default 540x960)
           --window WxH        first window size in pixels (default: the game screen fitted to the monitor)
+          --ads MODE          adverts: house (our own, the default in a window), none (nothing ever
+                              loads; the default headless), fail (every load fails), instant (loads at once)
           --help              show this text
 
         Keys: F11 or Alt+Enter toggles fullscreen; Esc is back / pause.
@@ -67,6 +70,7 @@ public static class OptionsParser
                     var (ww, wh) = Size(Value());
                     o = o with { WindowWidth = ww, WindowHeight = wh };
                     break;
+                case "--ads": o = o with { Ads = Mode(Value()) }; break;
                 default: throw new UsageError($"unknown option '{flag}' (see --help)");
             }
 
@@ -96,6 +100,15 @@ public static class OptionsParser
                     throw new UsageError($"{flag} needs a number of seconds of 0 or more, got '{s}'");
                 return v;
             }
+
+            AdMode Mode(string s) => s switch
+            {
+                "house" => AdMode.House,
+                "none" => AdMode.None,
+                "fail" => AdMode.Fail,
+                "instant" => AdMode.Instant,
+                _ => throw new UsageError($"{flag} needs one of house, none, fail, instant, got '{s}'"),
+            };
 
             string Path(string s) => s.Length > 0 ? s : throw new UsageError($"{flag} needs a path");
 

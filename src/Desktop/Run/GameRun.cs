@@ -1,5 +1,6 @@
 using MazeAscent.Cli;
 using MazeAscent.Game.Automation;
+using MazeAscent.Platform.Ads;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Systems;
 
@@ -30,6 +31,7 @@ public sealed class GameRun
             DataFolder = options.DataDir,
             Log = log,
         });
+        AdNetwork.Use(Engine, options.AdMode);
         Script = script == null ? null : new ScriptPlayer(script);
     }
 
