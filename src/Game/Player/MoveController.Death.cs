@@ -53,9 +53,14 @@ public sealed partial class MoveController
         GameOverDel = true;
     }
 
-    /// <summary>Only the first timer of a death waits; the ones later contacts start end at once.</summary>
+    /// <summary>
+    /// Only the first timer of a death waits; the ones later contacts start end at once. Once the run
+    /// has ended none starts: the tumbling body can still touch the rising row after the end tap, when
+    /// the first timer's flag is already cleared, and a new timer would end the run a second time.
+    /// </summary>
     private void StartGameOverTenS()
     {
+        if (GOSet) return;
         var r = StartRoutine(GameOverTenS());
         if (!r.Done) tenSeconds = r;
     }
@@ -71,14 +76,16 @@ public sealed partial class MoveController
     /// <summary>A tap after the death animation ends the run.</summary>
     private void EndTap() => GameOverSequence();
 
-    /// <summary>Ends the run: counts the loss, maybe shows an interstitial, and puts the game-over panel up.</summary>
+    /// <summary>Ends the run, once: counts the loss, maybe shows an interstitial, and puts the game-over panel up.</summary>
     private void GameOverSequence()
     {
+        if (GOSet) return;
+        GOSet = true;
+        // Taps are held before the advert opens: it hands back the hold it found when it closes.
+        canv.inMenu = true;
         Invoke(nameof(RestartBtn), 0.3f);
         CountLoses += 1;
         if (CountLoses % 3 == 0 && !GM.NoAdvert && ad.videoReady) ad.StartAd(false);
-        GOSet = true;
-        canv.inMenu = true;
         GameOverScene.SetActive(true);
         GM.IsGameOver = true;
         UIAnim.GameOver();
