@@ -1,5 +1,6 @@
 using MazeAscent.Audio;
 using MazeAscent.Cli;
+using MazeAscent.Game.Services;
 using MazeAscent.Rendering;
 using MazeAscent.Run;
 using Raylib_cs;
@@ -71,7 +72,9 @@ public static class WindowRun
             }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            view.Present(fit);
+            // A vibration shakes the picture, never the camera: the offset only moves where the game screen is drawn.
+            var shake = ScreenShake.OffsetOf(run.Engine) * ((float)fit.Width / fit.VirtualWidth);
+            view.Present(fit with { X = fit.X + (int)MathF.Round(shake.X), Y = fit.Y + (int)MathF.Round(shake.Y) });
             input.Gamepad.Draw(fit);
             Raylib.EndDrawing();
         }
