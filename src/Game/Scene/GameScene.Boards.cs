@@ -10,6 +10,8 @@ public static partial class GameScene
 {
     private const float BoardCardWidth = 1000f, BoardCardHeight = 1760f;
     private const float RowFont = 40f, HeadFont = 36f;
+    /// <summary>Six headings share the runs' row: smaller, so the Russian ones keep a gap between them.</summary>
+    private const float RunHeadFont = 32f;
 
     private sealed class RivalsHolder
     {
@@ -120,8 +122,8 @@ public static partial class GameScene
         }
         screen.Top = lines;
         var below = head - 60f - BoardScreen.TopCount * 84f - 30f;
-        var none = kit.Label(view, "BoardNone", Top, new Vector2(0, below), new Vector2(920, 60), HeadFont, UiTextAlign.Center, Pale, "boards.none");
-        screen.None = none;
+        // The screen moves it up under the last line shown.
+        screen.None = kit.Label(view, "BoardNone", Top, new Vector2(0, below), new Vector2(920, 60), HeadFont, UiTextAlign.Center, Pale, "boards.none");
         kit.Label(view, "BoardLegend", Top, new Vector2(0, below - 80), new Vector2(920, 60), HeadFont, UiTextAlign.Center, BoardScreen.RivalText, "boards.legend");
     }
 
@@ -147,12 +149,13 @@ public static partial class GameScene
         screen.Bars = bars;
 
         var head = -720f;
-        Head(kit, view, "RunHeadLevel", 40, head, 80, UiTextAlign.Center, "boards.runs.level");
-        Head(kit, view, "RunHeadScore", 130, head, 190, UiTextAlign.Right, "boards.runs.score");
-        Head(kit, view, "RunHeadCoins", 335, head, 130, UiTextAlign.Right, "boards.runs.coins");
-        Head(kit, view, "RunHeadHeight", 470, head, 140, UiTextAlign.Right, "boards.runs.height");
-        Head(kit, view, "RunHeadTime", 615, head, 130, UiTextAlign.Right, "boards.runs.time");
-        Head(kit, view, "RunHeadEnd", 760, head, 200, UiTextAlign.Right, "boards.runs.end");
+        // The columns of the rows below, which start 30 in.
+        Head(kit, view, "RunHeadLevel", 40, head, 70, UiTextAlign.Center, "boards.runs.level", RunHeadFont);
+        Head(kit, view, "RunHeadScore", 120, head, 160, UiTextAlign.Right, "boards.runs.score", RunHeadFont);
+        Head(kit, view, "RunHeadCoins", 300, head, 130, UiTextAlign.Right, "boards.runs.coins", RunHeadFont);
+        Head(kit, view, "RunHeadHeight", 450, head, 130, UiTextAlign.Right, "boards.runs.height", RunHeadFont);
+        Head(kit, view, "RunHeadTime", 600, head, 100, UiTextAlign.Right, "boards.runs.time", RunHeadFont);
+        Head(kit, view, "RunHeadEnd", 720, head, 230, UiTextAlign.Right, "boards.runs.end", RunHeadFont);
 
         var lines = new BoardScreen.RunLine[BoardScreen.RunsPerPage];
         for (var i = 0; i < lines.Length; i++)
@@ -163,12 +166,12 @@ public static partial class GameScene
             lines[i] = new BoardScreen.RunLine
             {
                 Row = row,
-                Level = Cell(kit, row, "RunLevel" + i, 10, 80, UiTextAlign.Center, Gold),
-                Score = Cell(kit, row, "RunScore" + i, 100, 190, UiTextAlign.Right, Pale),
-                Coins = Cell(kit, row, "RunCoins" + i, 305, 130, UiTextAlign.Right, Gold),
-                Height = Cell(kit, row, "RunHeight" + i, 440, 140, UiTextAlign.Right, Pale),
-                Time = Cell(kit, row, "RunTime" + i, 585, 130, UiTextAlign.Right, Pale),
-                End = Cell(kit, row, "RunEnd" + i, 730, 200, UiTextAlign.Right, Pale),
+                Level = Cell(kit, row, "RunLevel" + i, 10, 70, UiTextAlign.Center, Gold),
+                Score = Cell(kit, row, "RunScore" + i, 90, 160, UiTextAlign.Right, Pale),
+                Coins = Cell(kit, row, "RunCoins" + i, 270, 130, UiTextAlign.Right, Gold),
+                Height = Cell(kit, row, "RunHeight" + i, 420, 130, UiTextAlign.Right, Pale),
+                Time = Cell(kit, row, "RunTime" + i, 570, 100, UiTextAlign.Right, Pale),
+                End = Cell(kit, row, "RunEnd" + i, 690, 230, UiTextAlign.Right, Pale),
             };
         }
         screen.Runs = lines;
@@ -184,8 +187,9 @@ public static partial class GameScene
         screen.Next.Clicked += screen.NextPage;
     }
 
-    private static void Head(MenuKit kit, SceneObject view, string name, float x, float y, float width, UiTextAlign align, string key) =>
-        kit.Label(view, name, TopLeft, new Vector2(x, y), new Vector2(width, 50), HeadFont, align, Dim, key);
+    private static void Head(MenuKit kit, SceneObject view, string name, float x, float y, float width, UiTextAlign align, string key,
+        float size = HeadFont) =>
+        kit.Label(view, name, TopLeft, new Vector2(x, y), new Vector2(width, 50), size, align, Dim, key);
 
     private static UiText Cell(MenuKit kit, SceneObject row, string name, float x, float width, UiTextAlign align, Color4 color) =>
         kit.Number(row, name, new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(width, 60), RowFont, align, color);

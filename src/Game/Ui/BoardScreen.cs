@@ -164,6 +164,11 @@ public sealed class BoardScreen : Behaviour
             line.Plate.Color = r.IsRival ? Ink.WithAlpha(0.35f) : Green.WithAlpha(0.3f);
         }
         None.Object.SetActive(mine.Count == 0);
+        if (mine.Count == 0 && rows.Count > 0)
+        {
+            var last = Top[rows.Count - 1].Row.Require<UiRect>();
+            None.Rect.AnchoredPosition = new Vector2(0f, last.AnchoredPosition.Y - last.SizeDelta.Y - 40f);
+        }
     }
 
     private void WriteRuns()
