@@ -76,7 +76,11 @@ public static class RivalRuns
             RivalScores.Parse(file.ToString(), output);
             var folder = Storage.WithSeparator(Path.GetDirectoryName(Path.GetFullPath(output))!);
             var storage = new Storage(folder, new Log(Console.Error));
-            if (!storage.WriteAllText(Path.GetFullPath(output), file.ToString())) return 3;
+            var path = Path.GetFullPath(output);
+            if (!storage.WriteAllText(path, file.ToString())) return 3;
+            // The content is kept in version control: the store's backup beside it would only be
+            // copied out with the content, so once the new file is whole it goes.
+            File.Delete(path + Storage.BackupSuffix);
             Console.WriteLine($"wrote {output}");
         }
         return 0;
