@@ -78,6 +78,11 @@ public static partial class GameScene
             cam = parts.Camera,
             Spawner = parts.Spawner,
             Button = button,
+            Faces = new UiGraphic[]
+            {
+                button.Object.Transform.Find("ReviveBtnIcon")!.Object.Require<UiImage>(),
+                button.Object.Transform.Find("ReviveBtnLabel")!.Object.Require<UiText>(),
+            },
             OfferCaption = offer,
             NoAdvertCaption = none,
             Sound = sound,

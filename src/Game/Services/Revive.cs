@@ -27,6 +27,8 @@ public sealed class Revive : Behaviour
     public CameraMove cam = null!;
     public RoadSpawner Spawner = null!;
     public UiButton Button = null!;
+    /// <summary>The button's icon and label, dimmed with its frame while it can't be pressed.</summary>
+    public UiGraphic[] Faces = Array.Empty<UiGraphic>();
     public SceneObject OfferCaption = null!;
     public SceneObject NoAdvertCaption = null!;
     public AudioSource? Sound;
@@ -36,6 +38,7 @@ public sealed class Revive : Behaviour
 
     private RigidBody? camBody;
     private bool holding;
+    private bool checkedOnce;
 
     public Revive() => UnscaledTime = true;
 
@@ -71,6 +74,11 @@ public sealed class Revive : Behaviour
     public void CheckBtn()
     {
         var can = ad.revardReady && !used;
+        if (Button.Interactable != can || !checkedOnce)
+        {
+            checkedOnce = true;
+            foreach (var f in Faces) f.Color = f.Color.WithAlpha(can ? 1f : 0.45f);
+        }
         Button.Interactable = can;
         if (OfferCaption.ActiveSelf != can) OfferCaption.SetActive(can);
         if (NoAdvertCaption.ActiveSelf == can) NoAdvertCaption.SetActive(!can);

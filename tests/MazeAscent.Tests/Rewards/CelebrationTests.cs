@@ -66,9 +66,15 @@ public class CelebrationTests
         var burst = g.GM.Confetti[0].Require<ConfettiBurst>();
         g.GM.Confetti[0].SetActive(true);
         g.Host.Step();
+        // With what the renderer reads each frame: the interface's draw list and each piece's place on screen.
         Assert.Equal(0, Allocations.Steady(() =>
         {
-            for (var i = 0; i < 60; i++) burst.Update();
+            for (var i = 0; i < 60; i++)
+            {
+                burst.Update();
+                _ = g.Scene.Ui.DrawList.Length;
+                foreach (var p in burst.Pieces) _ = p.ScreenBounds;
+            }
         }));
     }
 

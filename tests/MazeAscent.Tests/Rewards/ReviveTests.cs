@@ -4,6 +4,7 @@ using MazeAscent.Game.Services;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Ads;
 using MazeAscent.Tests.Death;
+using MazeAscent.Tests.Menus;
 
 namespace MazeAscent.Tests.Rewards;
 
@@ -25,7 +26,9 @@ public class ReviveTests
         Assert.True(overlay.Showing);
         Assert.Equal(AdFormat.Rewarded, overlay.Format);
         Assert.Equal(0f, g.Host.Engine.Time.TimeScale);
-        Assert.True(g.Ads().revive);
+        var ads = g.Dump().GetProperty("ads");
+        Assert.True(ads.GetProperty("showing").GetBoolean() && ads.GetProperty("revive").GetBoolean() && !ads.GetProperty("revardReady").GetBoolean(),
+            "the dump shows the card up for the revive: " + ads);
 
         g.Host.RunFrames(g.Frames(AdOverlay.RewardSeconds) - 3);
         Assert.True(g.Ninja.GameOver, "no revive before the card has run its five seconds");
@@ -36,6 +39,7 @@ public class ReviveTests
         var cam = g.Camera.Transform.Position;
         Assert.True(n.Revived);
         Assert.False(g.Ads().revive, "the request is paid");
+        Assert.True(g.Offer().Sound!.IsPlaying, "the revive sound plays");
         Assert.Equal(1f, g.Host.Engine.Time.TimeScale);
         Assert.Equal(cam.X, n.Transform.Position.X, 3);
         Assert.Equal(cam.Y - Revive.BelowCamera, n.Transform.Position.Y, 3);
