@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using MazeAscent.Platform.Audio;
 using MazeAscent.Platform.Systems;
 using Raylib_cs;
@@ -8,17 +9,22 @@ namespace MazeAscent.Audio;
 /// <summary>
 /// The sound device through raylib. The device is optional: when it is switched off or cannot be
 /// opened, the back end says so in one line of the log (the libraries' own chatter about a missing
-/// card is kept quiet), reports that it cannot play, and never calls raylib audio again. Each clip
-/// is uploaded once as a sound; each voice is an alias of it, so several sources can sound the same
-/// clip at once without cutting each other off, and aliases are pooled per clip for reuse. Gains
-/// above 1 are held at 1. After <see cref="Dispose"/> every call is ignored, so sources still
-/// holding voices can let them go.
+/// card is kept quiet), reports that it cannot play, and never calls raylib audio again. Gains above
+/// 1 are held at 1. After <see cref="Dispose"/> every call is ignored, so sources still holding
+/// voices can let them go.
 /// <para>
-/// A preloaded clip that is not yet made (a music phrase) or is long is made and converted on a
-/// background worker, one after another in the order they were preloaded, and uploaded on a later
-/// <see cref="Update"/>, one a frame, so neither the first frame nor any other waits for them;
-/// only a play that comes before its clip is ready waits.
-/// A stopped voice fades out over a few frames instead of being cut, which would click.
+/// A short clip (an effect) is uploaded once as a sound; each voice is an alias of it, so several
+/// sources can sound the same clip at once without cutting each other off, and aliases are pooled
+/// per clip for reuse. A long clip (a music phrase) is kept as 16-bit samples and streamed: a voice
+/// is a raylib stream fed a few thousand samples at a time from <see cref="Update"/>. Uploading a
+/// phrase whole would hold a frame for a tenth of a second and keep a copy several times its size
+/// in the device's own format.
+/// </para>
+/// <para>
+/// A preloaded long or not yet made clip is made and converted on a background worker, one after
+/// another in the order they were preloaded; the worker starts once the first frame is out. Only a
+/// play that comes before its clip is ready waits, and says so in the log. A stopped voice fades
+/// out over a few frames instead of being cut, which would click.
 /// </para>
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
@@ -29,19 +35,34 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public readonly Stack<Sound> FreeAliases = new();
     }
 
+    /// <summary>One raylib stream and the play it feeds.</summary>
+    private sealed class Stream(AudioStream handle, int sampleRate)
+    {
+        public readonly AudioStream Handle = handle;
+        public readonly int SampleRate = sampleRate;
+        public short[] Pcm = [];
+        /// <summary>The next sample to feed.</summary>
+        public int Position;
+        public bool Looping;
+        public float Gain;
+        /// <summary>Frames left of the fade after a stop; 0 when not fading.</summary>
+        public int Fade;
+        /// <summary>The voice let go of it: it rings out, then goes back to the pool.</summary>
+        public bool Released;
+        /// <summary>Fed every frame: playing, fading or ringing out.</summary>
+        public bool Active;
+        /// <summary>Silent buffers fed past the end; at two, the last samples have been heard.</summary>
+        public int Padding;
+    }
+
     private struct Voice
     {
         public Sound Sound;
         public Upload? Owner;
+        public Stream? Stream;
         public bool Looping;
         public float Gain;
     }
-
-    /// <summary>Clips with more samples than this (about a second) are converted in the background.</summary>
-    private const int LongClip = 44100;
-    /// <summary>Frames a stopped voice takes to fade out, and how much of its gain each frame keeps.</summary>
-    private const int FadeFrames = 4;
-    private const float FadeKeep = 0.4f;
 
     private struct Fading
     {
@@ -51,11 +72,23 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public int FramesLeft;
     }
 
+    /// <summary>Clips with more samples than this (about a second) are streamed and made in the background.</summary>
+    private const int LongClip = 44100;
+    /// <summary>Samples a stream is fed at a time: two such buffers (about 0.37 s) are queued, so a slow frame doesn't starve it.</summary>
+    private const int StreamChunk = 8192;
+    /// <summary>Frames a stopped voice takes to fade out, and how much of its gain each frame keeps.</summary>
+    private const int FadeFrames = 4;
+    private const float FadeKeep = 0.4f;
+
     private readonly Log log;
     private readonly Dictionary<AudioClip, Upload> uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, short[]> streamed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Task<short[]>> preparing = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioClip> failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Fading> fading = new();
+    private readonly List<Stream> active = new();
+    private readonly List<Stream> freeStreams = new();
+    private readonly short[] chunk = new short[StreamChunk];
     private readonly BlockingCollection<(AudioClip Clip, TaskCompletionSource<short[]> Made)> queue = new();
     private Thread? worker;
     private int updates;
@@ -94,23 +127,26 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warn("no sound: the audio device could not be opened; the game runs silently");
             return new RaylibAudioBackend(false, log);
         }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
         log.Info("sound: audio device opened");
         return new RaylibAudioBackend(true, log);
     }
 
     public bool CanPlay => open;
 
+    private static bool IsLong(AudioClip clip) => !clip.IsRendered || clip.SampleCount > LongClip;
+
     public void Preload(AudioClip clip)
     {
-        if (!open || clip.IsSilent || uploads.ContainsKey(clip) || preparing.ContainsKey(clip) || failed.Contains(clip)) return;
-        if (clip.IsRendered && clip.SampleCount <= LongClip)
+        if (!open || clip.IsSilent || uploads.ContainsKey(clip) || streamed.ContainsKey(clip) || preparing.ContainsKey(clip) || failed.Contains(clip)) return;
+        if (!IsLong(clip))
         {
             Uploaded(clip);
             return;
         }
         if (preparing.Count == 0)
         {
-            preparedSince = System.Diagnostics.Stopwatch.GetTimestamp();
+            preparedSince = Stopwatch.GetTimestamp();
             preparedCount = 0;
         }
         // One after another on a worker of their own, in the order asked: the first phrase the game
@@ -127,7 +163,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             try
             {
-                made.SetResult(Pcm16.From(clip.Samples));
+                // Only the 16-bit copy is kept: the clip's own samples would be twice its size again.
+                made.SetResult(Pcm16.From(clip.TakeSamples()));
             }
             catch (Exception e)
             {
@@ -136,15 +173,24 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>True while a preloaded clip is still being made or waits for its upload.</summary>
+    /// <summary>True while a preloaded clip is still being made.</summary>
     public bool IsPreparing(AudioClip clip) => preparing.ContainsKey(clip);
 
     public int OpenVoice(AudioClip clip)
     {
         if (!open || clip.IsSilent) return -1;
-        var upload = Uploaded(clip);
-        if (upload == null) return -1;
-        var sound = upload.FreeAliases.Count > 0 ? upload.FreeAliases.Pop() : Raylib.LoadSoundAlias(upload.Sound);
+        Voice voice;
+        if (IsLong(clip))
+        {
+            if (Samples16(clip) is not { } pcm || TakeStream(clip.SampleRate) is not { } stream) return -1;
+            stream.Pcm = pcm;
+            voice = new Voice { Stream = stream };
+        }
+        else
+        {
+            if (Uploaded(clip) is not { } upload) return -1;
+            voice = new Voice { Sound = upload.FreeAliases.Count > 0 ? upload.FreeAliases.Pop() : Raylib.LoadSoundAlias(upload.Sound), Owner = upload };
+        }
         int id;
         if (freeIds.Count > 0) id = freeIds.Pop();
         else
@@ -152,7 +198,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (voiceCount == voices.Length) Array.Resize(ref voices, voices.Length * 2);
             id = voiceCount++;
         }
-        voices[id] = new Voice { Sound = sound, Owner = upload };
+        voices[id] = voice;
         return id;
     }
 
@@ -162,6 +208,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         ref var v = ref At(voice);
         v.Looping = loop;
         v.Gain = Gain(gain);
+        if (v.Stream is { } s)
+        {
+            Start(s, v.Gain, loop);
+            return;
+        }
         Raylib.SetSoundVolume(v.Sound, v.Gain);
         Raylib.PlaySound(v.Sound);
     }
@@ -171,6 +222,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!open) return;
         ref var v = ref At(voice);
         v.Looping = false;
+        if (v.Stream is { } s)
+        {
+            // It fades out over the next frames and then ends; a new play starts it afresh.
+            s.Looping = false;
+            if (s.Active && s.Fade == 0) s.Fade = FadeFrames;
+            return;
+        }
         if (!Raylib.IsSoundPlaying(v.Sound)) return;
         // The sounding alias fades out on its own; the voice goes on with a fresh one.
         fading.Add(new Fading { Sound = v.Sound, Owner = v.Owner!, Gain = v.Gain, FramesLeft = FadeFrames });
@@ -182,6 +240,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!open) return;
         ref var v = ref At(voice);
         v.Gain = Gain(gain);
+        if (v.Stream is { } s)
+        {
+            s.Gain = v.Gain;
+            if (s.Fade == 0) Raylib.SetAudioStreamVolume(s.Handle, s.Gain);
+            return;
+        }
         Raylib.SetSoundVolume(v.Sound, v.Gain);
     }
 
@@ -190,9 +254,21 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         // After Dispose every voice is gone already; sources may still hand theirs back.
         if (!open) return;
         ref var v = ref At(voice);
-        // A closed voice may ring out its tail, but a loop must not go on by itself.
-        if (v.Looping) Raylib.StopSound(v.Sound);
-        v.Owner!.FreeAliases.Push(v.Sound);
+        if (v.Stream is { } s)
+        {
+            if (!s.Active) FreeStream(s);
+            else
+            {
+                // A closed voice rings out its tail, but a loop must not go on by itself.
+                s.Released = true;
+                if (s.Looping) s.Fade = FadeFrames;
+            }
+        }
+        else
+        {
+            if (v.Looping) Raylib.StopSound(v.Sound);
+            v.Owner!.FreeAliases.Push(v.Sound);
+        }
         v = default;
         freeIds.Push(voice);
     }
@@ -204,7 +280,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         for (var i = 0; i < voiceCount; i++)
         {
             ref var v = ref voices[i];
-            if (v.Looping && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+            if (v.Owner != null && v.Looping && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
         }
         for (var i = fading.Count - 1; i >= 0; i--)
         {
@@ -220,11 +296,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetSoundVolume(f.Sound, f.Gain);
             fading[i] = f;
         }
+        for (var i = active.Count - 1; i >= 0; i--) Feed(active[i], i);
         if (preparing.Count == 0) return;
         // The worker starts once the first frame is out: its big buffers can call the collector in,
         // and that must not hold up the first picture.
         if (++updates > 1) StartWorker();
-        UploadOneReady();
+        TakeOneReady();
     }
 
     private void StartWorker()
@@ -234,8 +311,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         worker.Start();
     }
 
-    /// <summary>Uploads one clip whose samples are ready, so the cost of big uploads is spread over frames.</summary>
-    private void UploadOneReady()
+    /// <summary>Moves one clip the worker has finished over to the ones ready to stream.</summary>
+    private void TakeOneReady()
     {
         foreach (var (clip, task) in preparing)
         {
@@ -251,9 +328,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         open = false;
         queue.CompleteAdding();
         for (var i = 0; i < voiceCount; i++)
+        {
             if (voices[i].Owner != null) Raylib.UnloadSoundAlias(voices[i].Sound);
+            if (voices[i].Stream is { Active: false } s) Raylib.UnloadAudioStream(s.Handle);
+        }
         foreach (var f in fading) Raylib.UnloadSoundAlias(f.Sound);
         fading.Clear();
+        foreach (var s in active) Raylib.UnloadAudioStream(s.Handle);
+        foreach (var s in freeStreams) Raylib.UnloadAudioStream(s.Handle);
+        active.Clear();
+        freeStreams.Clear();
         foreach (var upload in uploads.Values)
         {
             foreach (var alias in upload.FreeAliases) Raylib.UnloadSoundAlias(alias);
@@ -265,41 +349,146 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private Upload? Uploaded(AudioClip clip)
+    private void Start(Stream s, float gain, bool loop)
     {
-        if (uploads.TryGetValue(clip, out var known)) return known;
-        if (failed.Contains(clip)) return null;
-        // A play that comes before its clip is ready has to wait for it.
-        if (preparing.TryGetValue(clip, out var task))
+        // Stopping resets the stream's buffers, so a restart begins from the clip's first sample.
+        Raylib.StopAudioStream(s.Handle);
+        s.Position = 0;
+        s.Padding = 0;
+        s.Fade = 0;
+        s.Looping = loop;
+        s.Gain = gain;
+        Raylib.SetAudioStreamVolume(s.Handle, gain);
+        // Both buffers full before it starts, so the first sample is heard at once.
+        FeedOne(s);
+        FeedOne(s);
+        Raylib.PlayAudioStream(s.Handle);
+        if (!s.Active)
         {
-            StartWorker();
-            if (task.IsCompleted) return Finish(clip, task);
-            var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            var upload = Finish(clip, task);
-            log.Warn($"sound: '{clip.Name}' was played before it was ready; the frame waited {System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalMilliseconds:0} ms for it");
-            return upload;
+            s.Active = true;
+            active.Add(s);
         }
-        return Store(clip, () => Pcm16.From(clip.Samples));
     }
 
-    private Upload? Finish(AudioClip clip, Task<short[]> task)
+    /// <summary>Refills whatever the device has played of the stream, fades it, and ends it once heard out.</summary>
+    private void Feed(Stream s, int index)
+    {
+        if (s.Fade > 0)
+        {
+            if (--s.Fade == 0)
+            {
+                End(s, index);
+                return;
+            }
+            s.Gain *= FadeKeep;
+            Raylib.SetAudioStreamVolume(s.Handle, s.Gain);
+        }
+        while (Raylib.IsAudioStreamProcessed(s.Handle))
+        {
+            if (s.Padding >= 2)
+            {
+                End(s, index);
+                return;
+            }
+            FeedOne(s);
+        }
+    }
+
+    /// <summary>Queues the next buffer: the clip's next samples (round again when looping), silence after its end.</summary>
+    private unsafe void FeedOne(Stream s)
+    {
+        var pcm = s.Pcm;
+        var filled = 0;
+        while (filled < chunk.Length)
+        {
+            if (s.Position >= pcm.Length)
+            {
+                if (!s.Looping || pcm.Length == 0) break;
+                s.Position = 0;
+            }
+            var n = Math.Min(chunk.Length - filled, pcm.Length - s.Position);
+            Array.Copy(pcm, s.Position, chunk, filled, n);
+            s.Position += n;
+            filled += n;
+        }
+        if (filled < chunk.Length) Array.Clear(chunk, filled, chunk.Length - filled);
+        if (filled == 0) s.Padding++;
+        fixed (short* data = chunk) Raylib.UpdateAudioStream(s.Handle, data, chunk.Length);
+    }
+
+    private void End(Stream s, int index)
+    {
+        Raylib.StopAudioStream(s.Handle);
+        s.Active = false;
+        active.RemoveAt(index);
+        if (s.Released) FreeStream(s);
+    }
+
+    private Stream? TakeStream(int sampleRate)
+    {
+        for (var i = freeStreams.Count - 1; i >= 0; i--)
+        {
+            if (freeStreams[i].SampleRate != sampleRate) continue;
+            var s = freeStreams[i];
+            freeStreams.RemoveAt(i);
+            return s;
+        }
+        var handle = Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
+        if (Raylib.IsAudioStreamValid(handle)) return new Stream(handle, sampleRate);
+        log.Warn("sound: a stream could not be opened; the phrase will be silent");
+        return null;
+    }
+
+    private void FreeStream(Stream s)
+    {
+        s.Released = false;
+        s.Pcm = [];
+        freeStreams.Add(s);
+    }
+
+    private short[]? Samples16(AudioClip clip)
+    {
+        if (streamed.TryGetValue(clip, out var known)) return known;
+        if (failed.Contains(clip)) return null;
+        if (!preparing.TryGetValue(clip, out var task))
+        {
+            // Never preloaded: made here, on the frame that plays it.
+            var made = new TaskCompletionSource<short[]>();
+            try
+            {
+                made.SetResult(Pcm16.From(clip.TakeSamples()));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                made.SetException(e);
+            }
+            return Keep(clip, made.Task);
+        }
+        // A play that comes before its clip is ready has to wait for it.
+        StartWorker();
+        if (task.IsCompleted) return Finish(clip, task);
+        var since = Stopwatch.GetTimestamp();
+        var pcm = Finish(clip, task);
+        log.Warn($"sound: '{clip.Name}' was played before it was ready; the frame waited {Stopwatch.GetElapsedTime(since).TotalMilliseconds:0} ms for it");
+        return pcm;
+    }
+
+    private short[]? Finish(AudioClip clip, Task<short[]> task)
     {
         preparing.Remove(clip);
-        var upload = Store(clip, () => task.GetAwaiter().GetResult());
+        var pcm = Keep(clip, task);
         if (preparing.Count == 0)
-        {
-            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(preparedSince).TotalMilliseconds;
-            log.Info($"sound: {preparedCount} long clips made and uploaded in the background, {ms:0} ms");
-        }
-        return upload;
+            log.Info($"sound: {preparedCount} long clips made in the background, {Stopwatch.GetElapsedTime(preparedSince).TotalMilliseconds:0} ms");
+        return pcm;
     }
 
-    private Upload? Store(AudioClip clip, Func<short[]> pcm)
+    private short[]? Keep(AudioClip clip, Task<short[]> task)
     {
-        Sound sound;
         try
         {
-            sound = Upload16(pcm(), clip.SampleRate);
+            var pcm = task.GetAwaiter().GetResult();
+            streamed[clip] = pcm;
+            return pcm;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -307,6 +496,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warn($"sound: clip '{clip.Name}' could not be made ({e.Message}); it will be silent");
             return null;
         }
+    }
+
+    private Upload? Uploaded(AudioClip clip)
+    {
+        if (uploads.TryGetValue(clip, out var known)) return known;
+        if (failed.Contains(clip)) return null;
+        var sound = Upload16(Pcm16.From(clip.Samples), clip.SampleRate);
         if (!Raylib.IsSoundValid(sound))
         {
             failed.Add(clip);
@@ -337,7 +533,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private ref Voice At(int voice)
     {
-        if ((uint)voice >= (uint)voiceCount || voices[voice].Owner == null)
+        if ((uint)voice >= (uint)voiceCount || (voices[voice].Owner == null && voices[voice].Stream == null))
             throw new ArgumentOutOfRangeException(nameof(voice), $"voice {voice} is not open");
         return ref voices[voice];
     }

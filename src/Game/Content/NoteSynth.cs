@@ -5,10 +5,11 @@ namespace MazeAscent.Game.Content;
 /// instrument, summed dry and sent to an echo and a room (a small Schroeder–Moorer reverb), then
 /// the phrase's gain and fades, so a clip starts and ends in silence. Rendering is deterministic.
 /// <para>
-/// The phrase is cut into stretches of time, rendered side by side on the thread pool if asked; each
-/// stretch plays every note that sounds in it from the note's own start (so its oscillators and
-/// filters arrive in the same state as they would in one pass) but writes only its own samples.
-/// Only the echo and the room run once over the whole phrase, as they must.
+/// The phrase is cut into stretches of time, rendered side by side on the thread pool if asked or
+/// one after another into one set of buses; each stretch plays every note that sounds in it from
+/// the note's own start (so its oscillators and filters arrive in the same state as they would in
+/// one pass) but writes only its own samples. The echo and the room run over the stretches in order,
+/// as they must.
 /// </para>
 /// </summary>
 public static class NoteSynth
@@ -24,23 +25,54 @@ public static class NoteSynth
     public static float[] Render(MusicDefinition def, bool parallel = true)
     {
         var n = def.SampleCount;
-        var dry = new float[n];
-        var room = new float[n];
-        var echo = new float[n];
+        var output = new float[n];
         var voices = Voices(def);
         var stretches = (n + Stretch - 1) / Stretch;
-        void RenderStretch(int k)
+        var master = new Master(def);
+        void Render(int k, Buses bus)
         {
             var from = k * Stretch;
             var to = Math.Min(n, from + Stretch);
+            bus.Clear(to - from);
             foreach (var v in voices)
-                if (v.Start < to && v.Start + v.Total > from) Play(v, dry, room, echo, from, to);
+                if (v.Start < to && v.Start + v.Total > from) Play(v, bus, from, to);
         }
-        if (parallel) Parallel.For(0, stretches, RenderStretch);
+        if (parallel)
+        {
+            var buses = new Buses[stretches];
+            Parallel.For(0, stretches, k => Render(k, buses[k] = new Buses(Stretch)));
+            for (var k = 0; k < stretches; k++) master.Process(buses[k], output, k * Stretch);
+        }
         else
-            for (var k = 0; k < stretches; k++) RenderStretch(k);
-        Finish(def, dry, room, echo);
-        return dry;
+        {
+            // One set of buses, a stretch at a time: a phrase costs little more memory than its samples.
+            var bus = new Buses(Stretch);
+            for (var k = 0; k < stretches; k++)
+            {
+                Render(k, bus);
+                master.Process(bus, output, k * Stretch);
+            }
+        }
+        if (def.Ceiling < 0) Limit(output, MathF.Pow(10f, def.Ceiling / 20f));
+        Fade(def, output);
+        return output;
+    }
+
+    /// <summary>A stretch's three mixes: what is heard dry, what goes to the room and what to the echo.</summary>
+    private sealed class Buses(int length)
+    {
+        public readonly float[] Dry = new float[length];
+        public readonly float[] Room = new float[length];
+        public readonly float[] Echo = new float[length];
+        public int Length;
+
+        public void Clear(int length)
+        {
+            Length = length;
+            Array.Clear(Dry, 0, length);
+            Array.Clear(Room, 0, length);
+            Array.Clear(Echo, 0, length);
+        }
     }
 
     /// <summary>What one note needs to be played: its instrument, pitch, timing in samples and where its sound goes.</summary>
@@ -96,8 +128,11 @@ public static class NoteSynth
     private static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
 
     /// <summary>Plays one note from its start, adding the samples that fall in [from, to) to the buses.</summary>
-    private static void Play(Voice v, float[] dry, float[] room, float[] echo, int from, int to)
+    private static void Play(Voice v, Buses bus, int from, int to)
     {
+        var dry = bus.Dry;
+        var room = bus.Room;
+        var echo = bus.Echo;
         var ins = v.Instrument;
         var wave = ins.Wave;
         var copies = ins.Voices;
@@ -272,9 +307,10 @@ public static class NoteSynth
             }
             if (at < from) continue;
             var s = (float)(x * level) * amp;
-            dry[at] += s * drySend;
-            room[at] += s * roomSend;
-            echo[at] += s * echoSend;
+            var j = at - from;
+            dry[j] += s * drySend;
+            room[j] += s * roomSend;
+            echo[j] += s * echoSend;
         }
     }
 
@@ -302,87 +338,105 @@ public static class NoteSynth
         return state / (double)uint.MaxValue;
     }
 
-    /// <summary>Runs the echo and the room over the whole phrase, sums them into <paramref name="dry"/>, then applies the gain and the fades.</summary>
-    private static void Finish(MusicDefinition def, float[] dry, float[] room, float[] echo)
+    /// <summary>The echo, the room and the phrase's gain, run over the stretches in order (their tails carry from one into the next).</summary>
+    private sealed class Master(MusicDefinition def)
     {
-        var gain = MathF.Pow(10f, def.Gain / 20f);
-        var delay = new Echo(Math.Max(1, Samples(def.EchoBeats * def.BeatSeconds)), def.Feedback);
-        var reverb = new Room(def.Room, def.Damping);
-        // In blocks, each stage over a block at a time: the delay lines stay in cache.
-        const int Block = 1024;
-        for (var at = 0; at < dry.Length; at += Block)
+        private readonly float gain = MathF.Pow(10f, def.Gain / 20f);
+        private readonly Echo delay = new(Math.Max(1, Samples(def.EchoBeats * def.BeatSeconds)), def.Feedback);
+        private readonly Room reverb = new(def.Room, def.Damping);
+
+        public void Process(Buses bus, float[] output, int offset)
         {
-            var n = Math.Min(Block, dry.Length - at);
-            var e = echo.AsSpan(at, n);
-            var r = room.AsSpan(at, n);
-            delay.Process(e);
-            // The echo's repeats sit in the room too, so they fade into it rather than stand apart.
-            for (var i = 0; i < n; i++) r[i] += 0.5f * e[i];
-            reverb.Process(r);
-            var d = dry.AsSpan(at, n);
-            for (var i = 0; i < n; i++) d[i] = (d[i] + e[i] + r[i]) * gain;
+            // In blocks, each stage over a block at a time: the delay lines stay in cache.
+            const int Block = 1024;
+            for (var at = 0; at < bus.Length; at += Block)
+            {
+                var n = Math.Min(Block, bus.Length - at);
+                var e = bus.Echo.AsSpan(at, n);
+                var r = bus.Room.AsSpan(at, n);
+                delay.Process(e);
+                // The echo's repeats sit in the room too, so they fade into it rather than stand apart.
+                for (var i = 0; i < n; i++) r[i] += 0.5f * e[i];
+                reverb.Process(r);
+                var d = bus.Dry.AsSpan(at, n);
+                var o = output.AsSpan(offset + at, n);
+                for (var i = 0; i < n; i++) o[i] = (d[i] + e[i] + r[i]) * gain;
+            }
         }
-        // The buses are spent: they hold the limiter's working gains.
-        if (def.Ceiling < 0) Limit(dry, MathF.Pow(10f, def.Ceiling / 20f), room, echo);
-        var fadeIn = Math.Min(dry.Length, Math.Max(1, Samples(def.FadeIn)));
-        for (var i = 0; i < fadeIn; i++) dry[i] *= (float)i / fadeIn;
-        var fadeOut = Math.Min(dry.Length, Math.Max(2, Samples(def.FadeOut)));
+    }
+
+    private static void Fade(MusicDefinition def, float[] s)
+    {
+        var fadeIn = Math.Min(s.Length, Math.Max(1, Samples(def.FadeIn)));
+        for (var i = 0; i < fadeIn; i++) s[i] *= (float)i / fadeIn;
+        var fadeOut = Math.Min(s.Length, Math.Max(2, Samples(def.FadeOut)));
         for (var i = 0; i < fadeOut; i++)
         {
             // A raised-cosine fall reaching exactly zero on the last sample.
             var x = (double)i / (fadeOut - 1);
-            dry[dry.Length - fadeOut + i] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * x));
+            s[s.Length - fadeOut + i] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * x));
         }
     }
 
-    /// <summary>Seconds the limiter looks ahead (and so takes to lower the gain), and takes to let it back up.</summary>
-    private const double LimitAhead = 0.005;
+    /// <summary>Samples a block of the limiter's gain covers; how many blocks it looks ahead, and the seconds it takes to let the gain back up.</summary>
+    private const int LimitBlock = 32;
+    private const int LimitAhead = 8;
     private const double LimitRelease = 0.2;
 
     /// <summary>
-    /// A look-ahead limiter: holds every sample under <paramref name="ceiling"/>. The gain each sample
-    /// needs is taken as the least over the next 5 ms, averaged over 5 ms (so it falls smoothly and
-    /// is there by the peak) and let back up slowly, so the odd peak is tucked in without a click
-    /// and the rest of the phrase is untouched.
+    /// A look-ahead limiter: holds every sample under <paramref name="ceiling"/>. It works a block of
+    /// 32 samples at a time: the gain a block needs is taken as the least over the next 8 blocks
+    /// (about 6 ms), averaged over the 8 before (so it falls smoothly and is there by the peak) and
+    /// let back up slowly; within a block it moves in a straight line between the lower of each
+    /// edge's neighbours, so no sample is left over the ceiling. The odd peak is tucked in without a
+    /// click and the rest of the phrase is untouched.
     /// </summary>
-    private static void Limit(float[] s, float ceiling, float[] need, float[] smooth)
+    private static void Limit(float[] s, float ceiling)
     {
-        var n = s.Length;
-        var ahead = Math.Max(1, Samples(LimitAhead));
-        for (var i = 0; i < n; i++)
+        var blocks = (s.Length + LimitBlock - 1) / LimitBlock;
+        var need = new float[blocks];
+        for (var b = 0; b < blocks; b++)
         {
-            var a = MathF.Abs(s[i]);
-            need[i] = a > ceiling ? ceiling / a : 1f;
+            var peak = 0f;
+            var end = Math.Min(s.Length, (b + 1) * LimitBlock);
+            for (var i = b * LimitBlock; i < end; i++) peak = MathF.Max(peak, MathF.Abs(s[i]));
+            need[b] = peak > ceiling ? ceiling / peak : 1f;
         }
-        // The least of need[i .. i + ahead], with a queue of indices whose needs rise from its front.
-        var queue = new int[ahead + 2];
+        // The least need of blocks b .. b + ahead, with a queue of blocks whose needs rise from its front.
+        var least = new float[blocks];
+        var queue = new int[LimitAhead + 2];
         int head = 0, count = 0;
-        for (int i = n - 1; i >= 0; i--)
+        for (var b = blocks - 1; b >= 0; b--)
         {
-            while (count > 0 && need[queue[(head + count - 1) % queue.Length]] >= need[i]) count--;
-            queue[(head + count) % queue.Length] = i;
+            while (count > 0 && need[queue[(head + count - 1) % queue.Length]] >= need[b]) count--;
+            queue[(head + count) % queue.Length] = b;
             count++;
-            if (queue[head] > i + ahead)
+            if (queue[head] > b + LimitAhead)
             {
                 head = (head + 1) % queue.Length;
                 count--;
             }
-            smooth[i] = need[queue[head]];
+            least[b] = need[queue[head]];
         }
-        // Averaged over the 5 ms before: at a peak every value averaged is at most what the peak needs.
+        // Averaged over the blocks before: at a loud block every value averaged is at most what it needs.
+        var back = Math.Exp(-LimitBlock / (LimitRelease * SampleRate));
         double sum = 0;
-        for (var i = 0; i < n; i++)
-        {
-            sum += smooth[i];
-            if (i >= ahead) sum -= smooth[i - ahead];
-            need[i] = (float)(sum / Math.Min(i + 1, ahead));
-        }
-        var back = Math.Exp(-1.0 / (LimitRelease * SampleRate));
         var gain = 1.0;
-        for (var i = 0; i < n; i++)
+        for (var b = 0; b < blocks; b++)
         {
-            gain = Math.Min(need[i], 1 - (1 - gain) * back);
-            s[i] *= (float)gain;
+            sum += least[b];
+            if (b >= LimitAhead) sum -= least[b - LimitAhead];
+            gain = Math.Min(sum / Math.Min(b + 1, LimitAhead), 1 - (1 - gain) * back);
+            need[b] = (float)gain;
+        }
+        for (var b = 0; b < blocks; b++)
+        {
+            var start = b > 0 ? MathF.Min(need[b - 1], need[b]) : need[b];
+            var stop = b + 1 < blocks ? MathF.Min(need[b], need[b + 1]) : need[b];
+            if (start == 1f && stop == 1f) continue;
+            var from = b * LimitBlock;
+            var end = Math.Min(s.Length, from + LimitBlock);
+            for (var i = from; i < end; i++) s[i] *= start + (stop - start) * (i - from) / LimitBlock;
         }
     }
 

@@ -79,6 +79,16 @@ public sealed class AudioClip
     /// <summary>False only for a deferred clip whose samples have not been made yet.</summary>
     public bool IsRendered => samples != null;
 
+    /// <summary>
+    /// The samples for someone who keeps them in a form of their own (a sound device converting them
+    /// once): a deferred clip not yet rendered makes them afresh and does not keep them, so they go
+    /// when the caller is done with them. Otherwise the clip's own samples.
+    /// </summary>
+    public ReadOnlySpan<float> TakeSamples()
+    {
+        return samples ?? Make();
+    }
+
     /// <summary>Starts making a deferred clip's samples on the thread pool; the task ends when they are there.</summary>
     public Task RenderInBackground()
     {
@@ -92,12 +102,18 @@ public sealed class AudioClip
         lock (rendering)
         {
             if (samples != null) return samples;
-            var made = render!() ?? throw new InvalidOperationException($"clip '{Name}': the renderer returned nothing");
-            if (made.Length != SampleCount)
-                throw new InvalidOperationException($"clip '{Name}': the renderer made {made.Length} samples, not the {SampleCount} promised");
+            var made = Make();
             samples = made;
             return made;
         }
+    }
+
+    private float[] Make()
+    {
+        var made = render!() ?? throw new InvalidOperationException($"clip '{Name}': the renderer returned nothing");
+        if (made.Length != SampleCount)
+            throw new InvalidOperationException($"clip '{Name}': the renderer made {made.Length} samples, not the {SampleCount} promised");
+        return made;
     }
 
     private static void CheckRate(int sampleRate)

@@ -34,6 +34,23 @@ public class DeferredClipTests
     }
 
     [Fact]
+    public void Samples_taken_by_a_device_that_keeps_its_own_copy_are_not_kept_by_the_clip()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("phrase", 10, () =>
+        {
+            renders++;
+            return Enumerable.Repeat(0.5f, 10).ToArray();
+        });
+        Assert.Equal(0.5f, clip.TakeSamples()[9]);
+        Assert.False(clip.IsRendered, "taking does not keep");
+        Assert.Equal(10, clip.Samples.Length);
+        Assert.True(clip.IsRendered);
+        Assert.True(clip.TakeSamples() == clip.Samples, "once kept, the clip's own samples are handed out");
+        Assert.Equal(2, renders);
+    }
+
+    [Fact]
     public void A_renderer_that_breaks_its_promise_is_caught_where_the_samples_are_asked_for()
     {
         var clip = AudioClip.Deferred("short", 100, () => new float[99]);

@@ -85,4 +85,56 @@ public class RaylibAudioBackendTests
         }
         device.CloseVoice(0); // sources may hand voices back after the device is gone
     }
+    /// <summary>
+    /// Long clips go by the background worker and a stream: preloading one returns at once, the
+    /// frames after the first make it ready, and it plays, stops with a fade and plays again.
+    /// Without a device there is nothing to run.
+    /// </summary>
+    [Fact]
+    public void A_long_clip_is_made_in_the_background_and_streamed()
+    {
+        var log = new Log();
+        var device = RaylibAudioBackend.Open(enabled: true, log);
+        try
+        {
+            if (!device.CanPlay) return;
+            var renders = 0;
+            var phrase = AudioClip.Deferred("phrase", 44100 * 3, () =>
+            {
+                Interlocked.Increment(ref renders);
+                return new float[44100 * 3];
+            });
+            device.Preload(phrase);
+            Assert.True(device.IsPreparing(phrase));
+            device.Update();
+            Assert.Equal(0, renders); // not before the first frame is out
+            for (var i = 0; i < 500 && device.IsPreparing(phrase); i++)
+            {
+                device.Update();
+                Thread.Sleep(5);
+            }
+            Assert.False(device.IsPreparing(phrase), "the worker made the clip");
+            Assert.Equal(1, renders);
+            Assert.True(log.Contains("long clips made in the background"));
+
+            var a = device.OpenVoice(phrase);
+            var b = device.OpenVoice(phrase);
+            Assert.NotEqual(a, b);
+            device.Play(a, 0f, loop: false);
+            device.Play(b, 0f, loop: true);
+            for (var i = 0; i < 10; i++) device.Update();
+            device.Stop(b);
+            device.CloseVoice(b);
+            device.SetGain(a, 0f);
+            for (var i = 0; i < 10; i++) device.Update();
+            device.Play(a, 0f, loop: false);
+            device.CloseVoice(a);
+            Assert.Equal(1, renders);
+            Assert.False(log.Contains("could not"), string.Join("\n", log.Lines));
+        }
+        finally
+        {
+            device.Dispose();
+        }
+    }
 }
