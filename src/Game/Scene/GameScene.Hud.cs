@@ -37,6 +37,8 @@ public static partial class GameScene
         // The main screen, before the first tap: wallet, the group's best score, and the way into the menus.
         var main = kit.Panel(canvas, "MainGameUI");
         var wallet = WalletPlate(kit, main, "MoneyTxt");
+        // Under the group's best, so it reads over whatever the level puts behind it.
+        kit.Plate(main, "BestPlate", Top, new Vector2(0, -215), new Vector2(480, 390), new Vector2(0.5f, 1f));
         var group = kit.Number(main, "LVLScoreTXT", Top, new Vector2(0, -260), new Vector2(900, 70), 64, UiTextAlign.Center, Gold);
         kit.Label(main, "BestLabel", Top, new Vector2(0, -340), new Vector2(900, 60), 56, UiTextAlign.Center, Dim, "menu.best");
         var best = kit.Number(main, "BestScoreTxt", Top, new Vector2(0, -440), new Vector2(900, 130), 120, UiTextAlign.Center, Pale);

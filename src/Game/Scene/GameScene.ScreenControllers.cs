@@ -34,8 +34,8 @@ public static partial class GameScene
         .Go("AfterDeath", "InRun", "animSec", "!ContinueEnd")
         .Build();
 
-    /// <summary>The wallet's plate and coin fade with the main screen's texts.</summary>
-    private static readonly string[] MenuImages = { "MoneyTxtPlate", "MoneyTxtPlate/MoneyTxtIcon" };
+    /// <summary>The wallet's plate and coin and the best score's plate fade with the main screen's texts.</summary>
+    private static readonly string[] MenuImages = { "MoneyTxtPlate", "MoneyTxtPlate/MoneyTxtIcon", "BestPlate" };
 
     private static AnimClipBuilder MenuAlpha(AnimClipBuilder c, params (float, float)[] keys)
     {
