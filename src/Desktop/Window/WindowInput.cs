@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Ui;
 using Raylib_cs;
@@ -17,7 +18,8 @@ namespace MazeAscent.Window;
 /// "Up", "Down", "Left", "Right" (repeating while held); Tab is "Tab", or "ShiftTab" with Shift;
 /// Enter and keypad Enter are "Enter"; the space bar is "Space". Losing the window's focus becomes
 /// "FocusLost" (the game pauses on it). A gamepad aims a cursor and works the menus
-/// (<see cref="GamepadCursor"/>). Moving the mouse hides the menu focus frame.
+/// (<see cref="GamepadCursor"/>). Moving the mouse hides the menu focus frame; the mouse over the
+/// game screen is a hovering pointer (the aim preview follows it).
 /// </summary>
 public sealed class WindowInput
 {
@@ -26,6 +28,7 @@ public sealed class WindowInput
     private const int MaxTouches = 10;
 
     private readonly Input input;
+    private readonly AimInput aim;
     private readonly Touch[] touches = new Touch[MaxTouches];
     private readonly ClickLatch click = new();
     private readonly QuickClickTrace quickClick = new();
@@ -34,9 +37,10 @@ public sealed class WindowInput
 
     public GamepadCursor Gamepad { get; } = new();
 
-    public WindowInput(Input input)
+    public WindowInput(Engine engine)
     {
-        this.input = input;
+        input = engine.Input;
+        aim = AimInput.For(engine);
         // Only a change counts: a window that starts without focus (no window manager) is not a pause.
         wasFocused = Raylib.IsWindowFocused();
     }
@@ -64,6 +68,7 @@ public sealed class WindowInput
         var quick = quickClick.Update(Raylib.GetGestureDragVector(), raw, leftDown || leftPressed || Raylib.IsMouseButtonReleased(MouseButton.Left) || OtherButtonSeen());
 
         if (!pointer) return;
+        aim.PointerOver = Gamepad.Active || (Raylib.IsCursorOnScreen() && Inside(fit, raw));
         if (raw != lastMouse)
         {
             Gamepad.MouseMoved();
@@ -126,6 +131,9 @@ public sealed class WindowInput
         Repeat(KeyboardKey.Left, KeyboardKey.A);
         Repeat(KeyboardKey.Right, KeyboardKey.D);
     }
+
+    private static bool Inside(in ViewFit fit, Vector2 window) =>
+        window.X >= fit.X && window.Y >= fit.Y && window.X < fit.X + fit.Width && window.Y < fit.Y + fit.Height;
 
     private void Repeat(KeyboardKey arrow, KeyboardKey letter)
     {

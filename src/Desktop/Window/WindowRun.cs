@@ -54,7 +54,7 @@ public static class WindowRun
         run.Start();
         using var renderer = new SceneRenderer();
         using var view = new ViewTarget();
-        var input = new WindowInput(run.Engine.Input);
+        var input = new WindowInput(run.Engine);
         var screen = run.Engine.Screen;
 
         while (!run.Done && !Raylib.WindowShouldClose())

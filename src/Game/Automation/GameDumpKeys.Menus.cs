@@ -27,6 +27,7 @@ public static partial class GameDumpKeys
         AddAudioKeys(dump);
         AddRewardKeys(dump);
         AddBoardKeys(dump);
+        AddAimKeys(dump);
     }
 
     private const string CloneSuffix = "(Clone)";

@@ -7,8 +7,9 @@ namespace MazeAscent.Game.Automation;
 /// <summary>
 /// A parsed input script. One event a line, <c>TIME VERB ARGS</c>, with the time in seconds from
 /// the start of the run; <c>#</c> starts a comment, blank lines are skipped. Verbs:
-/// <c>tap X Y</c>, <c>tapw X Y</c>, <c>down X Y</c>, <c>up</c>, <c>key NAME</c>, <c>button NAME</c>
-/// (the rest of the line, so names may hold spaces). Times never go backwards; an <c>up</c> needs a
+/// <c>tap X Y</c>, <c>tapw X Y</c>, <c>down X Y</c>, <c>up</c>, <c>hover X Y</c> (the pointer moves
+/// there with no button), <c>key NAME</c>, <c>button NAME</c> (the rest of the line, so names may
+/// hold spaces). Times never go backwards; an <c>up</c> needs a
 /// held touch; a key is one the game reads (<see cref="InputKeys"/>). Every fault is a
 /// <see cref="ScriptError"/> naming the line. Button names are only known once the scene stands,
 /// so a missing button is a warning when the line plays.
@@ -82,6 +83,7 @@ public sealed class InputScript
             case "tap": return Point(ScriptVerb.Tap);
             case "tapw": return Point(ScriptVerb.TapWorld);
             case "down": return Point(ScriptVerb.Down);
+            case "hover": return Point(ScriptVerb.Hover);
             case "up":
                 Count(0);
                 return new ScriptEvent(time, ScriptVerb.Up, 0, 0, null, lineNo);
@@ -96,7 +98,7 @@ public sealed class InputScript
                 var rest = line[(line.IndexOf(verb, parts[0].Length, StringComparison.Ordinal) + verb.Length)..].Trim();
                 return new ScriptEvent(time, ScriptVerb.Button, 0, 0, rest, lineNo);
             default:
-                throw new ScriptError(name, lineNo, $"unknown verb '{verb}' (known: tap, tapw, down, up, key, button)");
+                throw new ScriptError(name, lineNo, $"unknown verb '{verb}' (known: tap, tapw, down, up, hover, key, button)");
         }
 
         ScriptEvent Point(ScriptVerb v)

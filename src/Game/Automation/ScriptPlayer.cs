@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Game.Automation;
@@ -14,7 +15,8 @@ namespace MazeAscent.Game.Automation;
 /// A tap is a touch for exactly one frame. A new press (a tap, or a <c>down</c> when nothing is
 /// held) waits for a frame in which the primary button was up, so two taps due at once arrive as
 /// two presses with a release between them; an <c>up</c> waits until its hold has lasted a frame.
-/// Events keep their order: one that has to wait holds back the ones after it.
+/// Events keep their order: one that has to wait holds back the ones after it. A <c>hover</c> moves
+/// the pointer with no button (the game's aim preview follows it) until a touch takes it elsewhere.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -82,6 +84,10 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptVerb.Button:
                     PressButton(scene, e);
+                    break;
+                case ScriptVerb.Hover:
+                    pointer = new Vector2(e.X, e.Y);
+                    AimInput.For(scene.Engine).PointerOver = true;
                     break;
             }
             next++;

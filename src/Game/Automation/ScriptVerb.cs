@@ -15,4 +15,6 @@ public enum ScriptVerb
     Key,
     /// <summary>Presses the interface button whose scene object has this name.</summary>
     Button,
+    /// <summary>Moves the pointer to a virtual-screen pixel with no button held (a mouse hovering).</summary>
+    Hover,
 }

@@ -16,6 +16,9 @@ public sealed class HazardDueTimes
 
     public int Count { get; private set; }
 
+    /// <summary>The <paramref name="i"/>-th due time, the earliest first (a forecast reads them without taking).</summary>
+    public double this[int i] => items[(head + i) % items.Length];
+
     public void Add(double due)
     {
         if (Count == items.Length) Grow();

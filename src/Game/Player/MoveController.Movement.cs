@@ -30,7 +30,7 @@ public sealed partial class MoveController
         var p = Transform.Position2;
         var scale = Transform.LocalScale;
 
-        var up = physics.RayCast(p, new Vector2(0, 1) * scale.Y, 0.43f, mask, out _);
+        var up = physics.RayCast(p, new Vector2(0, 1) * scale.Y, UpRayReach, mask, out _);
         var left = physics.RayCast(p, new Vector2(-1, 0) * scale.X, distance, mask, out _);
         var right = physics.RayCast(p, new Vector2(1, 0) * scale.X, distance, mask, out _);
         var down = physics.RayCast(p, new Vector2(0, -1) * scale.Y, distance, mask, out _);
@@ -99,12 +99,15 @@ public sealed partial class MoveController
     }
 
     /// <summary>Every layer but "Bufs", "IgnoreRaycast" and the one named by <see cref="index"/>.</summary>
-    private int WallMask()
+    private int WallMask() => WallMask(index);
+
+    /// <summary>The wall mask with <paramref name="skipped"/> as the third layer left out.</summary>
+    internal int WallMask(string skipped)
     {
         var layers = Engine.Layers;
         var excluded = (1 << (layers.NameToLayer("Bufs") & 31))
             | (1 << (layers.NameToLayer("IgnoreRaycast") & 31))
-            | (1 << (layers.NameToLayer(index) & 31));
+            | (1 << (layers.NameToLayer(skipped) & 31));
         return ~excluded;
     }
 
@@ -120,7 +123,7 @@ public sealed partial class MoveController
         Transform.Rotation = a * Angles.Rad2Deg - offset;
 
         GameStarted = true;
-        speed = 15f;
+        speed = FlightSpeed;
         cam.GameStarted = true;
         isTap = true;
         isJump = true;

@@ -37,13 +37,16 @@ public static partial class GameScene
         parts.UIAnim.PauseMenu = MenuKit.UiAnimator(panel, PanelController("PausePanel", "PauseMenuShade", "PauseCard", 0.35f));
     }
 
-    /// <summary>The settings panel: music, sounds, vibration and the wide view, each a switch.</summary>
+    /// <summary>
+    /// The settings panel: music, sounds, vibration and the wide view, each a switch; then the
+    /// desktop's own (<see cref="BuildDesktopRows"/>): the aim preview, fullscreen and the keys.
+    /// </summary>
     private static void BuildSettings(SceneParts parts, MenuKit kit)
     {
         var panel = kit.Panel(parts.CanvasRoot, "SettingsPanel");
         panel.SetActive(false);
         kit.Shade(panel, "SettingsShade", 0.75f);
-        var card = kit.Card(panel, "SettingsCard", new Vector2(900, 1120));
+        var card = kit.Card(panel, "SettingsCard", new Vector2(900, SettingsCardHeight));
         kit.Label(card, "SettingsTitle", Top, new Vector2(0, -90), new Vector2(600, 110), 92, UiTextAlign.Center, Gold, "settings.title");
         var close = kit.Button(card, "SettingsCloseBtn", TopRight, new Vector2(-90, -90), new Vector2(120, 120), MenuKit.Blood, null, "icon_close");
 
@@ -57,7 +60,7 @@ public static partial class GameScene
         var toggles = new SceneObject[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
-            var y = -260f - i * 200f;
+            var y = SettingsRowY(i);
             kit.Icon(card, rows[i].Name + "Icon", rows[i].Icon, TopLeft, new Vector2(110, y), 96);
             kit.Label(card, rows[i].Name + "Label", TopLeft, new Vector2(190, y), new Vector2(420, 100), 60, UiTextAlign.Left, Pale, rows[i].Key)
                 .Rect.Pivot = new Vector2(0f, 0.5f);
@@ -101,5 +104,7 @@ public static partial class GameScene
         so.UIanim = parts.UIAnim;
         close.Clicked += so.CloseSet;
         parts.UIAnim.SetMenu = MenuKit.UiAnimator(panel, PanelController("SettingsPanel", "SettingsShade", "SettingsCard", 0.75f));
+        BuildDesktopRows(parts, kit, card, rows.Length);
+        BuildAim(parts);
     }
 }

@@ -43,6 +43,13 @@ public sealed class Laser : Behaviour
     /// <summary>A wait that is over at once: the routine resumes in every routine phase, also the one of the frame it began in.</summary>
     private static readonly Wait EveryTick = Wait.Seconds(0f);
 
+    /// <summary>The cycles under way, read by a forecast: due times of those in their first wait (the switch off), earliest first.</summary>
+    public HazardDueTimes FirstWaits => firstWait;
+    /// <summary>Due times of the cycles in their second wait (the switch on and the hand-over), earliest first.</summary>
+    public HazardDueTimes SecondWaits => secondWait;
+    /// <summary>The cycles run (the laser is active and started).</summary>
+    public bool Running => running;
+
     public override void Start()
     {
         GM = Scene!.Find("GameManager")!.Require<GameManager>();

@@ -17,6 +17,8 @@ namespace MazeAscent.Game.World;
 public sealed class TriggerThorn : Behaviour
 {
     public const float OutDistance = 0.24f;
+    /// <summary>How long after the touch the thorn starts out.</summary>
+    public const float RiseDelay = 0.5f;
 
     public SceneObject thorn = null!;
     public GameManager GM = null!;
@@ -42,6 +44,14 @@ public sealed class TriggerThorn : Behaviour
     /// <summary>How far the thorn is out; exposed for inspection, never clamped.</summary>
     public float Progress => progress;
     public bool IsTriggered => isTrig;
+    /// <summary>The thorn slides out (and is deadly); read by a forecast, as the rest below.</summary>
+    public bool Rising => moveUp;
+    /// <summary>The thorn slides back (it keeps doing so while idle).</summary>
+    public bool Lowering => moveDown;
+    /// <summary>When each lowering under way ends the slide-out, earliest first.</summary>
+    public HazardDueTimes Lowerings => firstWait;
+    /// <summary>When the wait after the last touch ends and the thorn starts out (NaN before any touch).</summary>
+    public double RisesAt { get; private set; } = double.NaN;
 
     public override void Start()
     {
@@ -58,6 +68,7 @@ public sealed class TriggerThorn : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         if (!collision.Object.CompareTag("Player") || isTrig) return;
+        RisesAt = Time.TimeAsDouble + RiseDelay;
         StartRoutine(ThornMoveUP());
         isTrig = true;
     }
@@ -101,7 +112,7 @@ public sealed class TriggerThorn : Behaviour
     private IEnumerator ThornMoveUP()
     {
         progress = 0f;
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(RiseDelay);
         moveUp = true;
         moveDown = false;
         if (GM.EFON) StartSound.Play();
