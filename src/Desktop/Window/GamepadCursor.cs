@@ -1,15 +1,18 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Platform.Core;
 using Raylib_cs;
 
 namespace MazeAscent.Window;
 
 /// <summary>
-/// A gamepad plays like a mouse and works the menus like a keyboard. The left stick moves an aiming
-/// cursor over the view and the bottom face button is the click (held, it keeps launching like a
-/// held finger). The d-pad presses the arrow keys (again and again while held), and while a menu
-/// has the focus the bottom face button is Enter instead of a click. Start or the right face
-/// button is Esc. The cursor shows only while the stick or the click is in use.
+/// A gamepad aims in play and works the menus like a keyboard. In play (nothing of the interface
+/// up, as the game says through <see cref="AimInput.InPlay"/>) the left stick tilted past its dead
+/// zone aims in any direction and the bottom face button launches along it (held, it keeps
+/// launching at each rest); the game shows the aim. With a panel up the stick moves a cursor over
+/// the view and the bottom face button clicks at it. The d-pad presses the arrow keys (again and
+/// again while held), and while a menu has the focus the bottom face button is Enter instead of a
+/// click. Start or the right face button is Esc. The cursor shows only while it is in use.
 /// </summary>
 public sealed class GamepadCursor
 {
@@ -30,10 +33,13 @@ public sealed class GamepadCursor
 
     /// <summary>Reads the pad and presses its keys into <paramref name="input"/>.</summary>
     /// <param name="menuFocused">A menu button has the focus: the confirm button is Enter.</param>
-    public void Poll(Input input, int virtualWidth, int virtualHeight, float dt, bool menuFocused)
+    /// <param name="aim">Where the stick's aim goes in play, and the game's word on whether it is in play.</param>
+    public void Poll(Input input, int virtualWidth, int virtualHeight, float dt, bool menuFocused, AimInput aim)
     {
         Held = false;
         Moved = false;
+        aim.Stick = Vector2.Zero;
+        aim.StickLaunch = aim.StickHeld = false;
         if (!Raylib.IsGamepadAvailable(Pad))
         {
             Active = false;
@@ -47,6 +53,19 @@ public sealed class GamepadCursor
         if (Position.X < 0) Position = new Vector2(virtualWidth / 2f, virtualHeight / 3f);
 
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        if (aim.InPlay && !menuFocused)
+        {
+            // In play the stick is a heading, not a cursor: its y points down the screen, the world's up.
+            Active = false;
+            if (stick.Length() >= DeadZone) aim.Stick = Vector2.Normalize(new Vector2(stick.X, -stick.Y));
+            var down = Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown);
+            // The press that closed the last menu launches nothing until it is let go.
+            if (!down) confirmed = false;
+            aim.StickLaunch = !confirmed && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown);
+            aim.StickHeld = !confirmed && down;
+            Buttons(input, dt, menuFocused: false, click: false);
+            return;
+        }
         if (stick.Length() >= DeadZone)
         {
             Active = true;
@@ -55,21 +74,30 @@ public sealed class GamepadCursor
             Position = new Vector2(Math.Clamp(p.X, 0, virtualWidth - 1), Math.Clamp(p.Y, 0, virtualHeight - 1));
         }
 
+        Buttons(input, dt, menuFocused, click: true);
+    }
+
+    /// <summary>The d-pad, the confirm button (a click at the cursor unless <paramref name="click"/> is off) and back.</summary>
+    private void Buttons(Input input, float dt, bool menuFocused, bool click)
+    {
         if (up.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp), dt)) input.PressKey(InputKeys.Up);
         if (down.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown), dt)) input.PressKey(InputKeys.Down);
         if (left.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft), dt)) input.PressKey(InputKeys.Left);
         if (right.Update(Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight), dt)) input.PressKey(InputKeys.Right);
 
-        var confirm = Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown);
+        var confirm = click && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown);
         if (menuFocused && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown))
         {
             input.PressKey(InputKeys.Enter);
             confirmed = true;
         }
-        // The press that closed a menu must not go on to launch the character once the focus is gone.
-        if (!confirm) confirmed = false;
-        Held = confirm && !confirmed;
-        if (Held) Active = true;
+        if (click)
+        {
+            // The press that closed a menu must not go on to launch the character once the focus is gone.
+            if (!confirm) confirmed = false;
+            Held = confirm && !confirmed;
+            if (Held) Active = true;
+        }
 
         if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight))
             input.PressKey(InputKeys.Escape);

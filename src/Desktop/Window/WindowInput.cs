@@ -1,5 +1,6 @@
 using System.Numerics;
 using MazeAscent.Game.Player;
+using MazeAscent.Game.State;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Ui;
 using Raylib_cs;
@@ -14,12 +15,14 @@ namespace MazeAscent.Window;
 /// points. Positions are mapped into virtual-screen pixels.
 ///
 /// Keys are taken from the library's queue of presses, so a key tapped and let go within one frame
-/// counts too. F11 and Alt+Enter toggle borderless fullscreen; Esc is "Escape"; arrows and WASD are
-/// "Up", "Down", "Left", "Right" (repeating while held); Tab is "Tab", or "ShiftTab" with Shift;
-/// Enter and keypad Enter are "Enter"; the space bar is "Space". Losing the window's focus becomes
-/// "FocusLost" (the game pauses on it). A gamepad aims a cursor and works the menus
-/// (<see cref="GamepadCursor"/>). Moving the mouse hides the menu focus frame; the mouse over the
-/// game screen is a hovering pointer (the aim preview follows it).
+/// counts too. F11 and Alt+Enter toggle borderless fullscreen; Esc is
+/// "Escape"; arrows and WASD are "Up", "Down", "Left", "Right" for the menus (repeating while held);
+/// Tab is "Tab", or "ShiftTab" with Shift; Enter and keypad Enter are "Enter"; the space bar is
+/// "Space". The aiming keys of the settings (arrows and WASD unless rebound, and the keypad) press
+/// their direction's name every frame they are held (<see cref="AimKeyMap"/>); while the keys panel
+/// waits for a key, the next one pressed goes to it instead. Losing the window's focus becomes
+/// "FocusLost" (the game pauses on it). A gamepad aims and works the menus (<see cref="GamepadCursor"/>).
+/// Moving the mouse hides the menu focus frame; the mouse over the game screen is a hovering pointer.
 /// </summary>
 public sealed class WindowInput
 {
@@ -27,8 +30,12 @@ public sealed class WindowInput
     public const string FocusLostKey = InputKeys.FocusLost;
     private const int MaxTouches = 10;
 
+    private static readonly Func<KeyboardKey, bool> IsDown = static k => Raylib.IsKeyDown(k);
+
     private readonly Input input;
     private readonly AimInput aim;
+    private readonly GameSettings settings;
+    private readonly AimKeyMap keys = new();
     private readonly Touch[] touches = new Touch[MaxTouches];
     private readonly ClickLatch click = new();
     private readonly QuickClickTrace quickClick = new();
@@ -41,6 +48,7 @@ public sealed class WindowInput
     {
         input = engine.Input;
         aim = AimInput.For(engine);
+        settings = GameSettings.For(engine);
         // Only a change counts: a window that starts without focus (no window manager) is not a pause.
         wasFocused = Raylib.IsWindowFocused();
     }
@@ -53,12 +61,14 @@ public sealed class WindowInput
     public void Poll(in ViewFit fit, bool pointer, UiSystem ui)
     {
         ReadKeys();
+        keys.Use(settings.Keys);
+        if (!aim.Capturing) keys.Press(input, IsDown);
 
         var focused = Raylib.IsWindowFocused();
         if (wasFocused && !focused) input.PressKey(FocusLostKey);
         wasFocused = focused;
 
-        Gamepad.Poll(input, fit.VirtualWidth, fit.VirtualHeight, Raylib.GetFrameTime(), ui.Focus.Focused != null);
+        Gamepad.Poll(input, fit.VirtualWidth, fit.VirtualHeight, Raylib.GetFrameTime(), ui.Focus.Focused != null, aim);
         if (Gamepad.Moved) ui.Focus.Hide();
 
         // Read every frame, so a stale reading never looks like a fresh click later.
@@ -107,6 +117,12 @@ public sealed class WindowInput
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            // The keys panel waits for a key: it goes there, and nothing else hears it (Esc still closes the panel).
+            if (aim.Capturing && key != KeyboardKey.Escape && AimKeyMap.NameOf(key) is { } bound)
+            {
+                aim.Captured ??= bound;
+                continue;
+            }
             switch (key)
             {
                 case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; break;

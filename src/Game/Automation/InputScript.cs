@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using MazeAscent.Game.State;
 using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Game.Automation;
@@ -18,12 +19,14 @@ public sealed class InputScript
 {
     /// <summary>
     /// Every key name of <see cref="InputKeys"/>, read from its constants so that a key the game
-    /// begins to read is one a script may press, with no second list to keep.
+    /// begins to read is one a script may press, with no second list to keep; then the aiming
+    /// directions (<see cref="KeyBindings.Actions"/>), which the window presses while their keys are held.
     /// </summary>
     public static readonly IReadOnlyList<string> Keys = typeof(InputKeys)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral && f.FieldType == typeof(string))
         .Select(f => (string)f.GetRawConstantValue()!)
+        .Concat(KeyBindings.Actions)
         .ToArray();
 
     private readonly List<ScriptEvent> events;

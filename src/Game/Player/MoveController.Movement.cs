@@ -77,7 +77,10 @@ public sealed partial class MoveController
 
         if (GameOver && GameOverDel && pressed && free && CanEnd) EndTap();
 
-        if (!isJump && AfterRestart && Time.TimeScale != 0f && !GameOver && !isTap && pressed && free) Tap();
+        var ready = !isJump && AfterRestart && Time.TimeScale != 0f && !GameOver && !isTap;
+        var aimed = AimedLaunch(free, out var heading);
+        if (ready && pressed && free) Tap();
+        else if (ready && aimed) Launch(heading);
 
         if (GameStarted)
         {
@@ -115,12 +118,18 @@ public sealed partial class MoveController
     {
         var input = Engine.Input;
         var touch = input.TouchCount > 0 ? input.GetTouch(0).Position : input.Pointer;
-        circle.Enabled = false;
-        if (GM.EFON) Jump.Play();
         var w = Scene!.MainCamera!.ScreenToWorld(new Vector3(touch, 0f));
         var pos = Transform.Position2;
         var a = MathF.Atan2(w.Y - pos.Y, w.X - pos.X);
-        Transform.Rotation = a * Angles.Rad2Deg - offset;
+        Launch(a * Angles.Rad2Deg - offset);
+    }
+
+    /// <summary>A launch with the up axis turned to <paramref name="rotation"/>: a tap's, or a key's or a stick's heading.</summary>
+    private void Launch(float rotation)
+    {
+        circle.Enabled = false;
+        if (GM.EFON) Jump.Play();
+        Transform.Rotation = rotation;
 
         GameStarted = true;
         speed = FlightSpeed;

@@ -11,18 +11,31 @@ namespace MazeAscent.Game.Scene;
 public static partial class GameScene
 {
     private const float SettingsRowStep = 175f;
-    /// <summary>The settings card holds five rows: the phone game's four switches and the aim preview's.</summary>
-    private const float SettingsCardHeight = 1100f;
+    /// <summary>The settings card holds six rows: the phone game's four switches and the desktop's two.</summary>
+    private const float SettingsCardHeight = 1270f;
 
     private static float SettingsRowY(int row) => -250f - row * SettingsRowStep;
 
-    /// <summary>The desktop's rows of the settings panel, kept in the settings file (<see cref="GameSettings"/>): the aim preview's switch.</summary>
+    /// <summary>
+    /// The desktop's rows of the settings panel, kept in the settings file (<see cref="GameSettings"/>):
+    /// the aim preview's switch, and a button to the keys panel.
+    /// </summary>
     private static void BuildDesktopRows(SceneParts parts, MenuKit kit, SceneObject card, int firstRow)
     {
         var settings = GameSettings.For(parts.Scene.Engine);
         var icons = DesktopIcons();
-        Toggle(kit, card, firstRow, "AimBtn", icons[0], "settings.aim",
+        var row = firstRow;
+        Toggle(kit, card, row++, "AimBtn", icons[0], "settings.aim",
             () => settings.AimPreview, v => { settings.AimPreview = v; settings.Store(); });
+        var y = SettingsRowY(row);
+        RowIcon(kit, card, "KeysBtnIcon", icons[1], y);
+        kit.Label(card, "KeysBtnLabel", TopLeft, new Vector2(190, y), new Vector2(420, 100), 60, UiTextAlign.Left, Pale, "settings.keys")
+            .Rect.Pivot = new Vector2(0f, 0.5f);
+        var open = kit.Button(card, "KeysBtn", TopRight, new Vector2(-170, y), new Vector2(192, 96), MenuKit.Slate, null, "icon_gear");
+        var (panel, close) = BuildKeysPanel(parts, kit, settings);
+        open.Clicked += () => panel.SetActive(true);
+        close.Clicked += () => panel.SetActive(false);
+        parts.Scene.Create("DesktopPanels").AddComponent(new DesktopPanels { Keys = panel, KeysClose = close });
     }
 
     private static void Toggle(MenuKit kit, SceneObject card, int row, string name, Sprite icon, string label, Func<bool> get, Action<bool> set)
@@ -45,11 +58,45 @@ public static partial class GameScene
         o.AddComponent(new UiImage { Sprite = icon, BlocksPointer = false });
     }
 
+    /// <summary>The keys panel over the settings: a row of two key buttons for each aiming direction, reset, and close.</summary>
+    private static (SceneObject Panel, UiButton Close) BuildKeysPanel(SceneParts parts, MenuKit kit, GameSettings settings)
+    {
+        var panel = kit.Panel(parts.CanvasRoot, "KeysPanel");
+        panel.SetActive(false);
+        kit.Shade(panel, "KeysShade", 0.6f);
+        var card = kit.Card(panel, "KeysCard", new Vector2(900, 1260));
+        kit.Label(card, "KeysTitle", Top, new Vector2(0, -90), new Vector2(600, 110), 84, UiTextAlign.Center, Gold, "keys.title");
+        var close = kit.Button(card, "KeysCloseBtn", TopRight, new Vector2(-90, -90), new Vector2(120, 120), MenuKit.Blood, null, "icon_close");
+
+        var menu = panel.AddComponent(new KeysMenu { Settings = settings, GM = parts.GM, UnscaledTime = true });
+        var names = new UiText[KeyBindings.Actions.Length * KeyBindings.PerAction];
+        string[] labels = { "keys.up", "keys.down", "keys.left", "keys.right" };
+        for (var a = 0; a < KeyBindings.Actions.Length; a++)
+        {
+            var y = -260f - a * 170f;
+            kit.Label(card, KeyBindings.Actions[a] + "Label", TopLeft, new Vector2(70, y), new Vector2(330, 100), 56, UiTextAlign.Left, Pale, labels[a])
+                .Rect.Pivot = new Vector2(0f, 0.5f);
+            for (var slot = 0; slot < KeyBindings.PerAction; slot++)
+            {
+                var index = a * KeyBindings.PerAction + slot;
+                var b = kit.Button(card, $"Key{KeyBindings.Actions[a]}{slot}", TopRight, new Vector2(-370 + slot * 220, y), new Vector2(200, 110), MenuKit.Slate, null);
+                names[index] = kit.Number(b.Object, $"Key{KeyBindings.Actions[a]}{slot}Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 100), 44, UiTextAlign.Center, Pale);
+                names[index].Rect.Pivot = new Vector2(0.5f, 0.5f);
+                b.Clicked += () => menu.Pick(index);
+            }
+        }
+        menu.Names = names;
+        kit.Label(card, "KeysHint", Bottom, new Vector2(0, 290), new Vector2(800, 110), 40, UiTextAlign.Center, Dim, "keys.hint");
+        var reset = kit.Button(card, "KeysResetBtn", Bottom, new Vector2(0, 150), new Vector2(420, 130), MenuKit.Slate, "keys.reset", null, 56);
+        reset.Clicked += menu.ResetKeys;
+        return (panel, close);
+    }
+
     /// <summary>The desktop rows' icons, in the interface art's palette.</summary>
     private static Sprite[] DesktopIcons()
     {
         var sprites = SpriteLoader.Parse("desktop icons", IconArt);
-        return new[] { sprites[0].First };
+        return new[] { sprites[0].First, sprites[1].First };
     }
 
     private const string IconArt = """
@@ -76,5 +123,22 @@ public static partial class GameScene
         WWk.............
         WWk.............
         kk..............
+        sprite icon_keys
+        ................
+        ....kkkkkkkk....
+        ...kppppppppk...
+        ...kppdkkdppk...
+        ...kpdkWWkdpk...
+        ...kpkWWWWkpk...
+        ...kppkWWkppk...
+        ...kdddddddddk..
+        kkkkkkkkkkkkkkkk
+        kppppkppppkppppk
+        kpkdpkpdkdkpdkpk
+        kpkWkkpkWkkpkWkk
+        kpkWWkpkWWkpkWWk
+        kpdkkdpkkkdpkkdk
+        kddddkddddkddddk
+        kkkkkkkkkkkkkkkk
         """;
 }

@@ -12,7 +12,9 @@ namespace MazeAscent.Game.Ui;
 /// stays locked); during a run with nothing up it opens the pause menu; on the bare main screen it
 /// does nothing. Losing the window's focus during a run pauses it. The arrows (and Tab, Shift+Tab)
 /// move a menu focus inside the panel on top, Enter or Space press the focused button; on the main
-/// screen Tab brings the focus in, and the arrows move it once it shows (in a run they are free).
+/// screen Tab brings the focus in, and the arrows move it once it shows. With no panel up and no
+/// focus shown the arrows are left to the game: the window presses them as aiming directions too,
+/// and the character launches along them (MoveController.Aim.cs).
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
