@@ -15,7 +15,7 @@ namespace MazeAscent.Window;
 /// points. Positions are mapped into virtual-screen pixels.
 ///
 /// Keys are taken from the library's queue of presses, so a key tapped and let go within one frame
-/// counts too. F11 and Alt+Enter toggle borderless fullscreen; Esc is
+/// counts too. F11 and Alt+Enter switch the fullscreen setting (the window follows it); Esc is
 /// "Escape"; arrows and WASD are "Up", "Down", "Left", "Right" for the menus (repeating while held);
 /// Tab is "Tab", or "ShiftTab" with Shift; Enter and keypad Enter are "Enter"; the space bar is
 /// "Space". The aiming keys of the settings (arrows and WASD unless rebound, and the keypad) press
@@ -127,9 +127,9 @@ public sealed class WindowInput
             {
                 case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; break;
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
-                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.F11: ToggleFullscreen(); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    if (alt) Raylib.ToggleBorderlessWindowed();
+                    if (alt) ToggleFullscreen();
                     else input.PressKey(InputKeys.Enter);
                     break;
                 case KeyboardKey.Tab: input.PressKey(shift ? InputKeys.ShiftTab : InputKeys.Tab); break;
@@ -146,6 +146,13 @@ public sealed class WindowInput
         Repeat(KeyboardKey.Down, KeyboardKey.S);
         Repeat(KeyboardKey.Left, KeyboardKey.A);
         Repeat(KeyboardKey.Right, KeyboardKey.D);
+    }
+
+    /// <summary>The window follows the setting (see <see cref="WindowPlacement"/>), so the key switches the setting.</summary>
+    private void ToggleFullscreen()
+    {
+        settings.Fullscreen = !settings.Fullscreen;
+        settings.Store();
     }
 
     private static bool Inside(in ViewFit fit, Vector2 window) =>

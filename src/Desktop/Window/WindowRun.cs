@@ -1,13 +1,18 @@
 using MazeAscent.Audio;
 using MazeAscent.Cli;
 using MazeAscent.Game.Services;
+using MazeAscent.Game.State;
 using MazeAscent.Rendering;
 using MazeAscent.Run;
 using Raylib_cs;
 
 namespace MazeAscent.Window;
 
-/// <summary>The run in a resizable window, with the game screen fitted into it.</summary>
+/// <summary>
+/// The run in a resizable window, with the game screen fitted into it. The window opens where the
+/// settings remember it (<see cref="WindowPlacement"/>), follows the fullscreen setting (F11, Alt+Enter
+/// and the settings panel switch it), and its size and place are remembered when it closes.
+/// </summary>
 public static class WindowRun
 {
     public static ExitCode Run(GameRun run, Options options, TextWriter stderr)
@@ -37,8 +42,9 @@ public static class WindowRun
             // Esc is the game's back key, never a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Math.Max(90, vw / 6), Math.Max(160, vh / 6));
-            if (options.WindowWidth == null) FitToMonitor(vw, vh);
-            return Loop(run, options, stderr);
+            var settings = GameSettings.For(run.Engine);
+            Place(WindowPlacement.First(vw, vh, options.WindowWidth, options.WindowHeight, settings.Window, Monitors()));
+            return Loop(run, options, stderr, settings);
         }
         finally
         {
@@ -46,7 +52,7 @@ public static class WindowRun
         }
     }
 
-    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr)
+    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings)
     {
         // The sound device opens with the window and closes before it; headless runs never open one.
         using var audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
@@ -56,9 +62,14 @@ public static class WindowRun
         using var view = new ViewTarget();
         var input = new WindowInput(run.Engine);
         var screen = run.Engine.Screen;
+        var windowed = Windowed();
 
         while (!run.Done && !Raylib.WindowShouldClose())
         {
+            // The window follows the setting; while it is a window, its size and place are noted.
+            var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (full != settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            else if (!full) windowed = Windowed();
             var fit = ViewFit.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.Width, screen.Height);
             input.Poll(fit, pointer: !run.ScriptedPointer, run.Host.Scene.Ui);
             run.Frame(Raylib.GetFrameTime());
@@ -79,25 +90,64 @@ public static class WindowRun
             Raylib.EndDrawing();
         }
 
-        var shotFailed = options.ScreenshotFile is { } shot && !view.SavePng(shot);
+        var shotFailed = options.ScreenshotFile is { } shot && !Screenshot(run, renderer, view, shot);
+        Remember(settings, windowed);
         run.Finish();
         if (!shotFailed) return ExitCode.Ok;
         stderr.WriteLine($"MazeAscent: could not write the screenshot '{options.ScreenshotFile}'");
         return ExitCode.File;
     }
 
-    /// <summary>The first window is the virtual screen's size, shrunk to fit a smaller monitor, centred.</summary>
-    private static void FitToMonitor(int vw, int vh)
+    /// <summary>
+    /// The game screen at its own size (not the window's drawn area), redrawn from the last frame
+    /// into a picture of the virtual screen's pixels; with nothing drawn yet, no picture.
+    /// </summary>
+    private static bool Screenshot(GameRun run, SceneRenderer renderer, ViewTarget view, string path)
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        var mw = Raylib.GetMonitorWidth(monitor);
-        var mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        var scale = Math.Min(1.0, Math.Min(0.9 * mw / vw, 0.9 * mh / vh));
-        var w = (int)Math.Round(vw * scale);
-        var h = (int)Math.Round(vh * scale);
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        if (!view.HasFrame) return false;
+        var screen = run.Engine.Screen;
+        using var shot = new ViewTarget();
+        if (!shot.Ensure(screen.Width, screen.Height)) return false;
+        renderer.Draw(run.Host.Scene, shot.Target);
+        shot.Drawn();
+        return shot.SavePng(path);
+    }
+
+    /// <summary>Every monitor, the one the window opened on first.</summary>
+    private static List<WindowPlacement.Rect> Monitors()
+    {
+        var current = Raylib.GetCurrentMonitor();
+        var list = new List<WindowPlacement.Rect> { MonitorRect(current) };
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+            if (i != current) list.Add(MonitorRect(i));
+        return list;
+    }
+
+    private static WindowPlacement.Rect MonitorRect(int monitor)
+    {
         var at = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+        return new WindowPlacement.Rect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    private static void Place(WindowPlacement.Rect r)
+    {
+        if (r.Width != Raylib.GetScreenWidth() || r.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
+    }
+
+    private static WindowPlacement.Rect Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement.Rect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Stores the window's last size and place as a window (not the fullscreen's) for the next run.</summary>
+    private static void Remember(GameSettings settings, WindowPlacement.Rect windowed)
+    {
+        if (windowed.Width < GameSettings.MinWindow || windowed.Height < GameSettings.MinWindow) return;
+        var place = new GameSettings.WindowPlace(windowed.Width, windowed.Height, windowed.X, windowed.Y);
+        if (settings.Window == place) return;
+        settings.Window = place;
+        settings.Store();
     }
 }

@@ -11,14 +11,14 @@ namespace MazeAscent.Game.Scene;
 public static partial class GameScene
 {
     private const float SettingsRowStep = 175f;
-    /// <summary>The settings card holds six rows: the phone game's four switches and the desktop's two.</summary>
-    private const float SettingsCardHeight = 1270f;
+    /// <summary>The settings card holds seven rows: the phone game's four switches and the desktop's three.</summary>
+    private const float SettingsCardHeight = 1440f;
 
     private static float SettingsRowY(int row) => -250f - row * SettingsRowStep;
 
     /// <summary>
     /// The desktop's rows of the settings panel, kept in the settings file (<see cref="GameSettings"/>):
-    /// the aim preview's switch, and a button to the keys panel.
+    /// the aim preview and fullscreen as switches, and a button to the keys panel.
     /// </summary>
     private static void BuildDesktopRows(SceneParts parts, MenuKit kit, SceneObject card, int firstRow)
     {
@@ -27,8 +27,11 @@ public static partial class GameScene
         var row = firstRow;
         Toggle(kit, card, row++, "AimBtn", icons[0], "settings.aim",
             () => settings.AimPreview, v => { settings.AimPreview = v; settings.Store(); });
+        Toggle(kit, card, row++, "FullscreenBtn", icons[1], "settings.fullscreen",
+            () => settings.Fullscreen, v => { settings.Fullscreen = v; settings.Store(); });
+
         var y = SettingsRowY(row);
-        RowIcon(kit, card, "KeysBtnIcon", icons[1], y);
+        RowIcon(kit, card, "KeysBtnIcon", icons[2], y);
         kit.Label(card, "KeysBtnLabel", TopLeft, new Vector2(190, y), new Vector2(420, 100), 60, UiTextAlign.Left, Pale, "settings.keys")
             .Rect.Pivot = new Vector2(0f, 0.5f);
         var open = kit.Button(card, "KeysBtn", TopRight, new Vector2(-170, y), new Vector2(192, 96), MenuKit.Slate, null, "icon_gear");
@@ -96,7 +99,7 @@ public static partial class GameScene
     private static Sprite[] DesktopIcons()
     {
         var sprites = SpriteLoader.Parse("desktop icons", IconArt);
-        return new[] { sprites[0].First, sprites[1].First };
+        return new[] { sprites[0].First, sprites[1].First, sprites[2].First };
     }
 
     private const string IconArt = """
@@ -123,6 +126,23 @@ public static partial class GameScene
         WWk.............
         WWk.............
         kk..............
+        sprite icon_fullscreen
+        ................
+        .kkkkkk..kkkkkk.
+        .kWWWWk..kWWWWk.
+        .kWWkk....kkWWk.
+        .kWk........kWk.
+        .kWk........kWk.
+        .kkk........kkk.
+        ................
+        ................
+        .kkk........kkk.
+        .kWk........kWk.
+        .kWk........kWk.
+        .kWWkk....kkWWk.
+        .kWWWWk..kWWWWk.
+        .kkkkkk..kkkkkk.
+        ................
         sprite icon_keys
         ................
         ....kkkkkkkk....

@@ -72,11 +72,15 @@ public class SettingsFileTests
         var g = MenuSteps.OnMainScreen();
         g.PressAndSettle("SettingsBtn");
         g.Press("AimBtn");
+        g.Press("FullscreenBtn");
         var settings = GameSettings.For(g.Host.Engine);
-        Assert.True(settings.AimPreview);
+        Assert.True(settings.AimPreview && settings.Fullscreen);
 
         using (var doc = JsonDocument.Parse(File.ReadAllText(g.DataFolder + GameSettings.FileName)))
+        {
             Assert.True(doc.RootElement.GetProperty("aimPreview").GetBoolean());
+            Assert.True(doc.RootElement.GetProperty("fullscreen").GetBoolean());
+        }
         Assert.Equal(15, g.SaveFile().EnumerateObject().Count());
         if (File.Exists(g.DataFolder + Preferences.FileName))
         {
@@ -84,10 +88,10 @@ public class SettingsFileTests
             Assert.All(prefs.RootElement.EnumerateObject(), p => Assert.DoesNotContain("aim", p.Name, StringComparison.OrdinalIgnoreCase));
         }
 
-        // The switch shows what the setting is, whoever changed it.
-        settings.AimPreview = false;
+        // The switch shows what the setting is, whoever changed it: F11 changes it from the window.
+        settings.Fullscreen = false;
         g.Host.Step();
-        Assert.Same(g.Scene.Find("AimBtn")!.Require<SettingToggle>().Off, g.Scene.Find("AimBtn")!.Require<UiImage>().Sprite);
+        Assert.Same(g.Scene.Find("FullscreenBtn")!.Require<SettingToggle>().Off, g.Scene.Find("FullscreenBtn")!.Require<UiImage>().Sprite);
     }
 
     [Theory]
