@@ -28,17 +28,26 @@ public static class WindowRun
         // Elsewhere the windowing library already works in real pixels; on macOS it needs asking.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
+
+        // The sound device opens first and closes before the window; headless runs never open one.
+        // The scene is built on a worker while the window opens: opening it (the windowing library
+        // loading OpenGL) takes about as long as building the scene and neither needs the other, so
+        // the first frame waits for the longer of the two instead of both.
+        var audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
+        run.Engine.Audio.Backend = audio;
+        var built = Task.Run(run.Start);
         var vw = options.Width;
         var vh = options.Height;
-        Raylib.InitWindow(options.WindowWidth ?? vw, options.WindowHeight ?? vh, "Maze Ascent");
-        if (!Raylib.IsWindowReady())
-        {
-            stderr.WriteLine("MazeAscent: the window could not be opened (no usable display or OpenGL); use --headless to run without one");
-            return ExitCode.NoDisplay;
-        }
-
         try
         {
+            Raylib.InitWindow(options.WindowWidth ?? vw, options.WindowHeight ?? vh, "Maze Ascent");
+            // A scene that can't be built (broken content) fails the run here, as it would alone.
+            built.GetAwaiter().GetResult();
+            if (!Raylib.IsWindowReady())
+            {
+                stderr.WriteLine("MazeAscent: the window could not be opened (no usable display or OpenGL); use --headless to run without one");
+                return ExitCode.NoDisplay;
+            }
             // Esc is the game's back key, never a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Math.Max(90, vw / 6), Math.Max(160, vh / 6));
@@ -48,16 +57,15 @@ public static class WindowRun
         }
         finally
         {
-            Raylib.CloseWindow();
+            // Should the window have failed first, the scene is still let finish before the device closes under it.
+            ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
+            audio.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
 
     private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings)
     {
-        // The sound device opens with the window and closes before it; headless runs never open one.
-        using var audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
-        run.Engine.Audio.Backend = audio;
-        run.Start();
         using var renderer = new SceneRenderer();
         using var view = new ViewTarget();
         var input = new WindowInput(run.Engine);
