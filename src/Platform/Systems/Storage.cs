@@ -90,9 +90,10 @@ public sealed partial class Storage
             }
             var bytes = Files.Read(path, limit);
             if (bytes.Length > limit) return new ReadResult(ReadOutcome.TooLarge, "", $"it holds more than {limit} bytes");
-            var text = Utf8.GetString(bytes);
-            // An editor may have put a byte-order mark in front; it is not part of the text.
-            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            var text = TextOf(bytes, out var marked);
+            // The bytes on the disk are this text exactly: storing it again (a start-up storing
+            // the record it just loaded) has nothing to change and is skipped.
+            if (!marked) lastWritten[path] = text;
             return new ReadResult(ReadOutcome.Read, text, "");
         }
         catch (FileNotFoundException)
@@ -222,11 +223,22 @@ public sealed partial class Storage
         return bytes.Length <= MaxCopyBytes && (isWhole == null || IsWhole(bytes, isWhole));
     }
 
+    /// <summary>
+    /// UTF-8 text without the byte-order mark an editor may have put in front, which is not part of
+    /// it; <paramref name="marked"/> tells whether there was one. Throws on bytes that are not UTF-8.
+    /// </summary>
+    private static string TextOf(byte[] bytes, out bool marked)
+    {
+        var text = Utf8.GetString(bytes);
+        marked = text.Length > 0 && text[0] == '\uFEFF';
+        return marked ? text[1..] : text;
+    }
+
     private static bool IsWhole(byte[] bytes, Func<string, bool> isWhole)
     {
         try
         {
-            return isWhole(Utf8.GetString(bytes));
+            return isWhole(TextOf(bytes, out _));
         }
         catch (DecoderFallbackException)
         {
