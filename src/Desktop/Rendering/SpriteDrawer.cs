@@ -7,7 +7,8 @@ namespace MazeAscent.Rendering;
 /// <summary>
 /// Draws the scene's active sprite renderers through its camera into the current target, in
 /// drawing order: each sprite at its object's world position, rotation and lossy scale (a
-/// negative scale or a flip mirrors it about its pivot), tinted, z ignored.
+/// negative scale or a flip mirrors it about its pivot), tinted, z ignored. Positions, the
+/// camera's too, are the drawn ones (<see cref="DrawPose"/>): between the last two physics steps.
 /// </summary>
 public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
 {
@@ -23,6 +24,8 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
         var targetW = screen.Width * pixelScale.X;
         var targetH = screen.Height * pixelScale.Y;
         var perUnit = new Vector2(screen.Width / camera.ViewWidth * pixelScale.X, screen.Height / camera.ViewHeight * pixelScale.Y);
+        var alpha = camera.Engine.Time.PhysicsAlpha;
+        var eye = DrawPose.Of(camera.Transform, alpha).Position;
         foreach (var r in order.Sort(renderers))
         {
             var sprite = r.Sprite;
@@ -35,7 +38,8 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
             if (w < 0.01f || h < 0.01f) continue;
 
             var pivot = sprite.Pivot;
-            var at = camera.WorldToScreen(t.Position2) * pixelScale;
+            var pose = DrawPose.Of(t, alpha);
+            var at = camera.WorldToScreen(pose.Position, eye) * pixelScale;
             if (CullOffView)
             {
                 // However it turns about its pivot, the quad stays within this distance of it; a
@@ -54,7 +58,7 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
             var srcY = 0f;
             if (r.TiledSize is { } tiled)
             {
-                var p = t.Position2;
+                var p = pose.Position;
                 srcX = (p.X - sprite.Pivot.X * tiled.X) * sprite.PixelsPerUnit;
                 srcY = -(p.Y + (1f - sprite.Pivot.Y) * tiled.Y) * sprite.PixelsPerUnit;
             }
@@ -63,7 +67,7 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
             // sprite keeps its pivot on the object, so the pivot mirrors with it.
             var origin = new Vector2((flipX ? 1f - pivot.X : pivot.X) * w, (flipY ? pivot.Y : 1f - pivot.Y) * h);
             // World rotation is counter-clockwise with y up; on the y-down target that reads as clockwise negative.
-            batch.Draw(textures.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -t.Rotation, Colors.ToRaylib(r.Color));
+            batch.Draw(textures.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -pose.Rotation, Colors.ToRaylib(r.Color));
         }
     }
 }

@@ -28,12 +28,14 @@ public sealed class Camera : Component
         return new Vector3(x, y, c.Z + screen.Z);
     }
 
-    public Vector2 WorldToScreen(Vector2 world)
+    public Vector2 WorldToScreen(Vector2 world) => WorldToScreen(world, Transform.Position2);
+
+    /// <summary>A world point on the screen of this camera standing at <paramref name="eye"/> (where drawing shows it).</summary>
+    public Vector2 WorldToScreen(Vector2 world, Vector2 eye)
     {
         var s = Engine.Screen;
-        var c = Transform.Position;
-        var x = ((world.X - c.X) / ViewWidth + 0.5f) * s.Width;
-        var y = (0.5f - (world.Y - c.Y) / ViewHeight) * s.Height;
+        var x = ((world.X - eye.X) / ViewWidth + 0.5f) * s.Width;
+        var y = (0.5f - (world.Y - eye.Y) / ViewHeight) * s.Height;
         return new Vector2(x, y);
     }
 
