@@ -30,7 +30,7 @@ public static class FrameBench
         var alive = new FrameStats();
         var dead = new FrameStats();
         var reloads = new List<(double Ms, long Bytes)>();
-        var driverMs = 0.0;
+        var driver = new FrameStats();
         var reloadTail = false;
         GC.Collect();
         var gcBefore = GC.CollectionCount(0);
@@ -44,7 +44,7 @@ public static class FrameBench
             host.Step();
             var t1 = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
-            driverMs += Stopwatch.GetElapsedTime(d0, t0).TotalMilliseconds;
+            driver.Add(Stopwatch.GetElapsedTime(d0, t0).TotalMilliseconds, 0);
             var ms = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
             if (host.Host.ReloadCount != reloadsBefore)
@@ -66,8 +66,13 @@ public static class FrameBench
         var ft = host.FrameTime;
         var totalMs = alive.TotalMs + dead.TotalMs + reloads.Sum(r => r.Ms);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{scenario.Name,-14} frames={frames} all={frames * ft / (totalMs / 1000.0):0}x gen0={gcs} warm-up={warm.TotalSeconds:0.0}s driver={driverMs / frames * 1000:0.0}us/frame\n" +
+            $"{scenario.Name,-14} frames={frames} all={frames * ft / (totalMs / 1000.0):0}x gen0={gcs} warm-up={warm.TotalSeconds:0.0}s driver={driver.TotalMs / frames * 1000:0.0}us/frame\n" +
             $"  alive:   {alive.Describe(ft)}\n");
+        // A driver that thinks (the bot) is part of what a run costs the tools that use it: its frames
+        // on their own, and game and driver together.
+        if (scenario.Drive != null)
+            line += string.Create(CultureInfo.InvariantCulture,
+                $"  driver:  p50={driver.Percentile(0.5):0.000} p99={driver.Percentile(0.99):0.000} max={driver.Max:0.000} ms; with the game {frames * ft / ((totalMs + driver.TotalMs) / 1000.0):0}x\n");
         if (dead.Count > 0) line += $"  dead:    {dead.Describe(ft)}\n";
         if (reloads.Count > 0)
         {
