@@ -1,6 +1,6 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Platform.Core;
-using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Authoring.Automation;
 
@@ -60,14 +60,14 @@ public sealed partial class Bot
                 var a = k * MathF.Tau / fan;
                 var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 var end = geometry.Fly(from, dir, out var at);
-                if (end == ChunkValidator.FlightEnd.Dead) continue;
-                if (end == ChunkValidator.FlightEnd.Rest &&
+                if (end == FlightEnd.Dead) continue;
+                if (end == FlightEnd.Rest &&
                     (!SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin) ||
                      Vector2.DistanceSquared(at, from) < ShortestHop * ShortestHop)) continue;
                 if (Risky(from, dir)) continue;
                 var heading = i == 0 ? dir : firstHeading;
                 var landing = i == 0 ? at : firstLanding;
-                if (end == ChunkValidator.FlightEnd.Out || at.Y > goal)
+                if (end == FlightEnd.Out || at.Y > goal)
                 {
                     Planned = (p, landing);
                     return heading;
@@ -95,6 +95,6 @@ public sealed partial class Bot
     }
 
     /// <summary>A flight that dies, or stops where the character could not stay.</summary>
-    private bool Fatal(ChunkValidator.FlightEnd end, Vector2 at) =>
-        end == ChunkValidator.FlightEnd.Dead || (end == ChunkValidator.FlightEnd.Rest && !geometry.SafeRest(at));
+    private bool Fatal(FlightEnd end, Vector2 at) =>
+        end == FlightEnd.Dead || (end == FlightEnd.Rest && !geometry.SafeRest(at));
 }

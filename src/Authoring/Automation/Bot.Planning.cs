@@ -1,8 +1,8 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
-using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Authoring.Automation;
 
@@ -33,7 +33,7 @@ public sealed partial class Bot
     /// <summary>Height a flight that a stray tap would stop where it started gives up.</summary>
     private const float StalledCost = 2f;
 
-    private readonly ChunkValidator.Geometry geometry = new();
+    private readonly FlightPredictor.Grid geometry = new();
     private readonly Queue<(int, int)> recent = new();
 
     /// <summary>The last flight chosen: where it started and where the geometry says it ends.</summary>
@@ -61,16 +61,16 @@ public sealed partial class Bot
             var a = spin + i * MathF.Tau / fan;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var end = geometry.Fly(p, dir, out var at);
-            if (end == ChunkValidator.FlightEnd.Dead)
+            if (end == FlightEnd.Dead)
             {
-                if (geometry.Killer == ChunkValidator.Geometry.BeamKiller) beamBlocked = MathF.Max(beamBlocked, at.Y);
+                if (geometry.Killer == FlightPredictor.Grid.BeamKiller) beamBlocked = MathF.Max(beamBlocked, at.Y);
                 continue;
             }
-            if (end == ChunkValidator.FlightEnd.Rest && !SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin)) continue;
+            if (end == FlightEnd.Rest && !SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin)) continue;
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
-            if (end == ChunkValidator.FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
+            if (end == FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
             var score = Strayed(p, dir, at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f));
-            Keep(score, dir, at, end == ChunkValidator.FlightEnd.Out);
+            Keep(score, dir, at, end == FlightEnd.Out);
         }
         // The few best by eye are judged again by where the next flight could take the character from
         // there, so a high rest under a ledge with no way on loses to a lower one with a way up.
@@ -116,8 +116,8 @@ public sealed partial class Bot
                 risk = MathF.Max(risk, k is -1 or 1 ? likely : CloseCallCost);
             sum += end switch
             {
-                ChunkValidator.FlightEnd.Rest when Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop => p.Y - StalledCost,
-                ChunkValidator.FlightEnd.Rest => at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f),
+                FlightEnd.Rest when Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop => p.Y - StalledCost,
+                FlightEnd.Rest => at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f),
                 _ => at.Y,
             };
         }
@@ -169,8 +169,8 @@ public sealed partial class Bot
             var a = k * MathF.Tau / OnwardFan;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var end = geometry.Fly(from, dir, out var at);
-            if (end == ChunkValidator.FlightEnd.Out) return MathF.Max(top, at.Y);
-            if (end == ChunkValidator.FlightEnd.Rest && at.Y > top && geometry.SafeRest(at, SafetyMargin)) top = at.Y;
+            if (end == FlightEnd.Out) return MathF.Max(top, at.Y);
+            if (end == FlightEnd.Rest && at.Y > top && geometry.SafeRest(at, SafetyMargin)) top = at.Y;
         }
         return top;
     }
@@ -181,10 +181,10 @@ public sealed partial class Bot
     /// <summary>A rest clear of everything deadly, also where the character may slide to along a wall or a floor before it stops.</summary>
     private bool SafeLanding(Vector2 at, Vector2 dir, float margin) =>
         geometry.SafeRest(at, margin) &&
-        geometry.Clear(at + new Vector2(0f, dir.Y * Overshoot), ChunkValidator.Geometry.Rest + SlideMargin) &&
-        geometry.Clear(at + new Vector2(dir.X * Overshoot, 0f), ChunkValidator.Geometry.Rest + SlideMargin) &&
+        geometry.Clear(at + new Vector2(0f, dir.Y * Overshoot), FlightPredictor.Grid.Rest + SlideMargin) &&
+        geometry.Clear(at + new Vector2(dir.X * Overshoot, 0f), FlightPredictor.Grid.Rest + SlideMargin) &&
         // A corner stop may come a frame late, or not at all: the flight may carry straight on.
-        geometry.Clear(at + dir * Overshoot, ChunkValidator.Geometry.FlightReach);
+        geometry.Clear(at + dir * Overshoot, FlightPredictor.Grid.FlightReach);
 
     /// <summary>The column's walls and hazards, rebuilt on every decision because beams switch and the column streams.</summary>
     private void Refill()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Game.Content;
 
 namespace MazeAscent.Authoring.Content;
@@ -14,7 +15,7 @@ public static partial class ChunkValidator
     /// flight may land on another: a trap already set off does not start its clock again, so a
     /// chain of landings by traps could not be timed from its last one.
     /// </summary>
-    private sealed class Climb(ChunkDefinition def, Geometry g, BeamSchedule schedule, int fan)
+    private sealed class Climb(ChunkDefinition def, FlightPredictor.Grid g, BeamSchedule schedule, int fan)
     {
         private readonly TakeOffs takeOffs = new(schedule);
         private readonly bool timed = g.TimedBeams > 0;

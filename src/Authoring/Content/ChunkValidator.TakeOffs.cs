@@ -20,7 +20,7 @@ public static partial class ChunkValidator
         private int duration;
 
         /// <summary>Takes the flight just flown: its passages and its length, in frames from take-off.</summary>
-        public void Load(IReadOnlyList<Geometry.Passage> passages, float flightTime)
+        public void Load(IReadOnlyList<FlightPredictor.Grid.Passage> passages, float flightTime)
         {
             passes.Clear();
             var dt = schedule.FrameTime;

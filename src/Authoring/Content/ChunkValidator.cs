@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Platform.Core;
 using MazeAscent.Game.Content;
 
@@ -29,26 +30,26 @@ public static partial class ChunkValidator
 
     public static Result Validate(ChunkDefinition def, SceneObject template, int fan = DefaultFan)
     {
-        var g = new Geometry();
+        var g = new FlightPredictor.Grid();
         g.Reset(-def.Width / 2f, 0f, def.Columns, def.Rows);
         g.Add(template);
         var schedule = BeamSchedule.Of(template);
-        g.AddTimed(template, schedule);
+        g.AddTimed(template, schedule.Beams);
         return new Climb(def, g, schedule, fan).Run();
     }
 
     /// <summary>Rests against the side walls in the lowest units, where a climber arrives from the chunk below.</summary>
-    private static List<Vector2> Entries(Geometry g)
+    private static List<Vector2> Entries(FlightPredictor.Grid g)
     {
         var list = new List<Vector2>();
         for (var y = g.Bottom + 0.25f; y <= g.Bottom + EntryHeight; y += 0.25f)
             for (var c = 0; c < g.Columns; c++)
             {
-                var x = g.Left + (c + 0.5f) * Geometry.Cell;
+                var x = g.Left + (c + 0.5f) * FlightPredictor.Grid.Cell;
                 var here = new Vector2(x, y);
                 if (g.Blocked(here)) continue;
-                if (g.Blocked(here - new Vector2(Geometry.Cell, 0f))) list.Add(new Vector2(g.Left + c * Geometry.Cell + Geometry.Rest, y));
-                if (g.Blocked(here + new Vector2(Geometry.Cell, 0f))) list.Add(new Vector2(g.Left + (c + 1) * Geometry.Cell - Geometry.Rest, y));
+                if (g.Blocked(here - new Vector2(FlightPredictor.Grid.Cell, 0f))) list.Add(new Vector2(g.Left + c * FlightPredictor.Grid.Cell + FlightPredictor.Grid.Rest, y));
+                if (g.Blocked(here + new Vector2(FlightPredictor.Grid.Cell, 0f))) list.Add(new Vector2(g.Left + (c + 1) * FlightPredictor.Grid.Cell - FlightPredictor.Grid.Rest, y));
             }
         return list;
     }

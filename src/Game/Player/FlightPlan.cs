@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace MazeAscent.Game.Player;
 
+/// <summary>How a flight of <see cref="FlightPredictor.Grid"/> ends: at rest against a wall, dead, or out of the top of the column.</summary>
+public enum FlightEnd { Rest, Dead, Out }
+
 /// <summary>What kills a flight, as the aim preview marks it and the state dump names it.</summary>
 public enum FlightHazard
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using MazeAscent.Game.Content;
 using MazeAscent.Game.Scene;
-using static MazeAscent.Authoring.Content.ChunkValidator;
+using MazeAscent.Game.Player;
+using Geometry = MazeAscent.Game.Player.FlightPredictor.Grid;
 using MazeAscent.Authoring.Automation;
+using MazeAscent.Authoring.Content;
 
 namespace MazeAscent.Tests.Tutorial;
 
@@ -70,9 +72,9 @@ public class TutorialTowerTests
 
     private static IEnumerable<Vector2> Fan()
     {
-        for (var i = 0; i < DefaultFan; i++)
+        for (var i = 0; i < ChunkValidator.DefaultFan; i++)
         {
-            var a = i * MathF.Tau / DefaultFan;
+            var a = i * MathF.Tau / ChunkValidator.DefaultFan;
             yield return new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
@@ -103,16 +104,16 @@ public class ChunkValidatorTimingTests
     {
         var def = ChunkParser.Parse("timed.chunk", $"chunk timed\ngrid\n{string.Join('\n', Shaft)}\nend\nobjects\nlaser 2 2 id=a rot=270 length=6{more}\nend\n");
         var template = ChunkBuilder.Build(def, new ChunkBuilder.Style());
-        var g = new ChunkValidator.Geometry();
+        var g = new FlightPredictor.Grid();
         g.Reset(-def.Width / 2f, 0f, def.Columns, def.Rows);
         g.Add(template);
-        g.AddTimed(template, BeamSchedule.Of(template));
+        g.AddTimed(template, BeamSchedule.Of(template).Beams);
 
-        Assert.Equal(ChunkValidator.FlightEnd.Out, g.Fly(new Vector2(0f, 0.5f), Vector2.UnitY, out _));
+        Assert.Equal(FlightEnd.Out, g.Fly(new Vector2(0f, 0.5f), Vector2.UnitY, out _));
         var pass = Assert.Single(g.Passages);
         Assert.InRange(pass.From, reachesBeam - 0.04f, reachesBeam + 0.01f);
         // Across the beam's width and the reach either side.
-        var across = (2 * ChunkValidator.Geometry.FlightReach + HazardLasers.BeamTrigger) / speedAtBeam;
+        var across = (2 * FlightPredictor.Grid.FlightReach + HazardLasers.BeamTrigger) / speedAtBeam;
         Assert.InRange(pass.To - pass.From, across - 0.01f, across + 0.01f);
     }
 
@@ -125,22 +126,22 @@ public class ChunkValidatorTimingTests
     {
         var def = ChunkParser.Parse("open.chunk", $"chunk open\ngrid\n{string.Join('\n', Shaft)}\nend\nobjects\nlaser 2 8 id=a rot=270 length=6\nend\n");
         var template = ChunkBuilder.Build(def, new ChunkBuilder.Style());
-        var g = new ChunkValidator.Geometry();
+        var g = new FlightPredictor.Grid();
         g.Reset(-def.Width / 2f, 0f, def.Columns, def.Rows);
         g.Add(template);
         g.AddBeam(Beam(template.Transform)!, -1f);
         var up = new Vector2(0f, 0.5f);
         var againstBeam = new Vector2(0f, def.Rows * ChunkDefinition.CellSize - 8.5f * ChunkDefinition.CellSize - 0.3f);
 
-        Assert.Equal(ChunkValidator.FlightEnd.Dead, g.Fly(up, Vector2.UnitY, out _));
-        Assert.Equal(ChunkValidator.Geometry.BeamKiller, g.Killer);
+        Assert.Equal(FlightEnd.Dead, g.Fly(up, Vector2.UnitY, out _));
+        Assert.Equal(FlightPredictor.Grid.BeamKiller, g.Killer);
         Assert.False(g.SafeRest(againstBeam));
 
         g.BeamsOpen = true;
-        Assert.Equal(ChunkValidator.FlightEnd.Out, g.Fly(up, Vector2.UnitY, out _));
+        Assert.Equal(FlightEnd.Out, g.Fly(up, Vector2.UnitY, out _));
         Assert.False(g.SafeRest(againstBeam));
         g.BeamsOpen = false;
-        Assert.Equal(ChunkValidator.FlightEnd.Dead, g.Fly(up, Vector2.UnitY, out _));
+        Assert.Equal(FlightEnd.Dead, g.Fly(up, Vector2.UnitY, out _));
     }
 
     private static SceneObject? Beam(Transform t)

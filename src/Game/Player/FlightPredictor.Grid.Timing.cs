@@ -3,14 +3,14 @@ using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 
-namespace MazeAscent.Authoring.Content;
+namespace MazeAscent.Game.Player;
 
-public static partial class ChunkValidator
+public sealed partial class FlightPredictor
 {
-    public sealed partial class Geometry
+    public sealed partial class Grid
     {
         /// <summary>The speed a tap gives, the speed inside a slow zone, units per second.</summary>
-        public const float FlightSpeed = 15f, SlowSpeed = 3f;
+        public const float FlightSpeed = MoveController.FlightSpeed, SlowSpeed = MoveController.SlowSpeed;
 
         /// <summary>A flight within reach of timed beam <see cref="Beam"/> from <see cref="From"/> to
         /// <see cref="To"/> seconds after take-off, first at <see cref="At"/>. A flight that comes back
@@ -31,14 +31,14 @@ public static partial class ChunkValidator
         public int TimedBeams => timedBeams.Count;
 
         /// <summary>
-        /// A chunk's timing, for a proof: its beams (index as in <paramref name="schedule"/>), which
+        /// A chunk's timing, for a proof: its beams (a passage names a beam by its index in <paramref name="beams"/>), which
         /// kill nothing in flight but are timed passages, and forbid a rest whose circle reaches
         /// them; its slow zones and the strips that end them, which set the flight's speed; and the
         /// thorns its traps slide out, which make a rest touching them a hurried one (<see cref="Hurried"/>).
         /// </summary>
-        public void AddTimed(SceneObject template, BeamSchedule schedule)
+        public void AddTimed(SceneObject template, IReadOnlyList<SceneObject> beams)
         {
-            foreach (var beam in schedule.Beams)
+            foreach (var beam in beams)
             {
                 var box = beam.Require<BoxShape>();
                 timedBeams.Add(Bounds(beam, box.Size, box.Offset));

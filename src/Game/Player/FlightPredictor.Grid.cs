@@ -5,18 +5,18 @@ using MazeAscent.Platform.Physics;
 using MazeAscent.Game.Content;
 using MazeAscent.Game.Scene;
 
-namespace MazeAscent.Authoring.Content;
+namespace MazeAscent.Game.Player;
 
-public static partial class ChunkValidator
+public sealed partial class FlightPredictor
 {
-    /// <summary>How a flight ends.</summary>
-    public enum FlightEnd { Rest, Dead, Out }
-
     /// <summary>
-    /// The character's rules of flight over a stretch of the chunk column, on the chunks' cell grid:
-    /// from a rest the character flies straight until one of its wall rays (0.43 up; 0.40 left,
-    /// right and down, world axes) or its corner trigger meets a wall, and then rests 0.445 (its
-    /// circle) off that wall.
+    /// The same flight drawn coarsely, for searches that fly thousands of flights (the chunk
+    /// validator's proofs, the bot's choices), where the step-by-step forecast (some 200 µs a flight)
+    /// would take minutes. It flies the character's own rules, with the character's own constants,
+    /// over a stretch of the chunk column on the chunks' cell grid: from a rest the character flies
+    /// straight until one of its wall rays (<see cref="MoveController.UpRayReach"/> up;
+    /// <see cref="GameScene.RayDistance"/> left, right and down, world axes) or its corner trigger
+    /// meets a wall, and then rests <see cref="GameScene.CircleRadius"/> (its circle) off that wall.
     /// Trampolines turn the flight. Fixed thorns and saws kill a flight that brushes them (the box,
     /// up to 0.36 from the centre when turned) and forbid a rest whose circle touches them. Laser
     /// beams are timing: <see cref="Add"/> leaves a chunk's out. A player watching them adds each
@@ -24,12 +24,13 @@ public static partial class ChunkValidator
     /// all with their rhythm (<see cref="AddTimed"/>), and each flight then says when it passes
     /// which (<see cref="Passages"/>). Beyond the sides is rock; above and below the column goes
     /// on, but a flight that falls out of the bottom counts as dead.
-    /// Built once and refilled, so a player can reuse it as the column streams.
+    /// Built once and refilled, so a player can reuse it as the column streams. A test holds its
+    /// landings to the step-by-step forecast's on every level.
     /// </summary>
-    public sealed partial class Geometry
+    public sealed partial class Grid
     {
         public const float Cell = ChunkDefinition.CellSize;
-        public const float Rest = GameScene.CircleRadius, Side = GameScene.RayDistance, Up = 0.43f, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
+        public const float Rest = GameScene.CircleRadius, Side = GameScene.RayDistance, Up = MoveController.UpRayReach, FlightReach = 0.36f, Step = 0.1f, MaxFlight = 60f;
         /// <summary>The corner trigger: from this far ahead of the centre to that far, this wide either side.</summary>
         public const float CornerBack = GameScene.CornerBack, CornerReach = GameScene.CornerReach, CornerHalfWidth = GameScene.CornerHalfWidth;
 
