@@ -68,6 +68,8 @@ public sealed partial class FlightPredictor
             saws.Clear();
             jumpers.Clear();
             beams.Clear();
+            beamRuns.Clear();
+            StaleRows();
             ClearTimed();
         }
 
@@ -75,6 +77,7 @@ public sealed partial class FlightPredictor
         public void Add(SceneObject o)
         {
             if (!o.ActiveSelf) return;
+            StaleRows();
             // Index loops: a player refills this while the game runs, and interface enumerators allocate.
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
@@ -103,7 +106,27 @@ public sealed partial class FlightPredictor
             if (beam.GetComponent<BoxShape>() is not { } box) return;
             var (min, max) = Bounds(beam, box.Size, box.Offset);
             beams.Add((min, max, safeTravel));
+            beamRows.Stale = true;
         }
+
+        /// <summary>Sets how far a flight may go before added beam <paramref name="beam"/> (in the order added) may be on.</summary>
+        public void SetBeamTravel(int beam, float safeTravel) => beams[beam] = beams[beam] with { SafeTravel = safeTravel };
+
+        public int Beams => beams.Count;
+
+        /// <summary>
+        /// A stretch of the last flight within reach of an added beam (index in the order added), whether
+        /// or not it killed: the steps from its first to its last, the travel at each as <see cref="Fly"/>
+        /// counts it for <see cref="AddBeam"/>'s safe travel, and where the flight was at each. A flight
+        /// passing beams that are open goes on past them, so a player can keep the flight and judge it
+        /// again, as the beams switch, by these alone.
+        /// </summary>
+        public readonly record struct BeamRun(int Beam, int First, int Last, float FirstTravel, float LastTravel, Vector2 From, Vector2 To);
+
+        private readonly List<BeamRun> beamRuns = new();
+        public IReadOnlyList<BeamRun> BeamRuns => beamRuns;
+        /// <summary>Steps of the last flight, up to the one it ended at.</summary>
+        public int Steps { get; private set; }
 
         /// <summary>Flies from a rest along <paramref name="dir"/> (unit length) and says where it ends.</summary>
         public FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 end)
@@ -111,15 +134,20 @@ public sealed partial class FlightPredictor
             var p = from;
             var turns = 0;
             Turns = 0;
+            beamRuns.Clear();
+            IndexRows();
             var timed = StartClock(from);
+            var step = 0;
             for (var travelled = 0f; travelled < MaxFlight; travelled += Step)
             {
                 p += dir * Step;
                 end = p;
+                Steps = ++step;
                 if (timed) Clock(p);
                 if (p.Y > Top) return FlightEnd.Out;
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
-                if (Deadly(p, FlightReach, out var killer) || (!BeamsOpen && Beam(p, FlightReach, travelled, ref killer))) return Died(p, killer);
+                if (DeadlyInFlight(p, out var killer)) return Died(p, killer);
+                if (PassBeams(p, step, travelled) && !BeamsOpen) return Died(p, BeamKiller);
                 foreach (var j in jumpers)
                     if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
                     {
@@ -198,6 +226,24 @@ public sealed partial class FlightPredictor
         /// <summary>Flights pass the added beams as if each were off: where a flight could go once the beams
         /// in its way switch off. Rests still keep clear of them.</summary>
         public bool BeamsOpen { get; set; }
+
+        /// <summary>Notes the added beams a flight step at <paramref name="p"/> comes within reach of; whether one of them may be on by then.</summary>
+        private bool PassBeams(Vector2 p, int step, float travelled)
+        {
+            var deadly = false;
+            foreach (var i in beamRows.At(this, p.Y))
+            {
+                var b = beams[i];
+                if (!Near(p, b.Min, b.Max, FlightReach)) continue;
+                deadly |= travelled > b.SafeTravel;
+                var run = -1;
+                for (var k = 0; k < beamRuns.Count; k++)
+                    if (beamRuns[k].Beam == i && beamRuns[k].Last == step - 1) run = k;
+                if (run >= 0) beamRuns[run] = beamRuns[run] with { Last = step, LastTravel = travelled, To = p };
+                else beamRuns.Add(new BeamRun(i, step, step, travelled, travelled, p, p));
+            }
+            return deadly;
+        }
 
         private bool Beam(Vector2 p, float reach, float travelled, ref string killer)
         {
