@@ -63,15 +63,4 @@ public sealed partial class Bot
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) FindBeams(children[i].Object);
     }
-
-    /// <summary>Every watched beam into the geometry, with how far a flight may go before it may be on.</summary>
-    private void AddBeams()
-    {
-        for (var i = 0; i < watches.Count; i++)
-        {
-            var w = watches[i];
-            var safe = w.On || float.IsNaN(w.OffAt) ? -1f : (w.OffFor - (now - w.OffAt) - BeamMargin) * FlightSpeed;
-            geometry.AddBeam(w.Beam, safe);
-        }
-    }
 }

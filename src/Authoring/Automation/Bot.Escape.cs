@@ -59,10 +59,10 @@ public sealed partial class Bot
             {
                 var a = k * MathF.Tau / fan;
                 var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                var end = geometry.Fly(from, dir, out var at);
+                var end = Fly(from, dir, out var at);
                 if (end == FlightEnd.Dead) continue;
                 if (end == FlightEnd.Rest &&
-                    (!SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin) ||
+                    (!SafeLanding(at, dir, turns > 0 ? BouncedMargin : SafetyMargin) ||
                      Vector2.DistanceSquared(at, from) < ShortestHop * ShortestHop)) continue;
                 if (Risky(from, dir)) continue;
                 var heading = i == 0 ? dir : firstHeading;
@@ -88,7 +88,7 @@ public sealed partial class Bot
         if (skill.AimError <= 0f) return false;
         for (var side = -1; side <= 1; side += 2)
         {
-            var end = geometry.Fly(from, Angles.Rotate(dir, side * skill.AimError), out var at);
+            var end = Fly(from, Angles.Rotate(dir, side * skill.AimError), out var at);
             if (Fatal(end, at)) return true;
         }
         return false;

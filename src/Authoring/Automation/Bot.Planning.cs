@@ -1,8 +1,6 @@
 using System.Numerics;
 using MazeAscent.Game.Player;
-using MazeAscent.Game.Content;
 using MazeAscent.Platform.Core;
-using MazeAscent.Platform.Physics;
 
 namespace MazeAscent.Authoring.Automation;
 
@@ -33,8 +31,9 @@ public sealed partial class Bot
     /// <summary>Height a flight that a stray tap would stop where it started gives up.</summary>
     private const float StalledCost = 2f;
 
-    private readonly FlightPredictor.Grid geometry = new();
     private readonly Queue<(int, int)> recent = new();
+    private Vector2 spunAt = new(float.NaN);
+    private float spin;
 
     /// <summary>The last flight chosen: where it started and where the geometry says it ends.</summary>
     public (Vector2 From, Vector2 To) Planned { get; private set; }
@@ -54,22 +53,27 @@ public sealed partial class Bot
         var bestScore = float.MinValue;
         var bestY = float.MinValue;
         var beamBlocked = float.MinValue;
-        // A random turn of the fan keeps ties from always breaking the same way.
-        var spin = (float)random.NextDouble() * MathF.Tau / fan;
+        // A random turn of the fan keeps ties from always breaking the same way; looking again from
+        // the same rest (waiting for a beam) keeps it, so the flights of the last look serve again.
+        if (p != spunAt)
+        {
+            spin = (float)random.NextDouble() * MathF.Tau / fan;
+            spunAt = p;
+        }
         for (var i = 0; i < fan; i++)
         {
             var a = spin + i * MathF.Tau / fan;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var end = geometry.Fly(p, dir, out var at);
+            var end = Fly(p, dir, out var at);
             if (end == FlightEnd.Dead)
             {
-                if (geometry.Killer == FlightPredictor.Grid.BeamKiller) beamBlocked = MathF.Max(beamBlocked, at.Y);
+                if (killer == FlightPredictor.Grid.BeamKiller) beamBlocked = MathF.Max(beamBlocked, at.Y);
                 continue;
             }
-            if (end == FlightEnd.Rest && !SafeLanding(at, dir, geometry.Turns > 0 ? BouncedMargin : SafetyMargin)) continue;
+            if (end == FlightEnd.Rest && !SafeLanding(at, dir, turns > 0 ? BouncedMargin : SafetyMargin)) continue;
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
             if (end == FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
-            var score = Strayed(p, dir, at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f));
+            var score = Strayed(p, dir, at.Y - RevisitCost * Visits(at) - (turns > 0 ? BounceCost : 0f));
             Keep(score, dir, at, end == FlightEnd.Out);
         }
         // The few best by eye are judged again by where the next flight could take the character from
@@ -111,13 +115,13 @@ public sealed partial class Bot
         for (var k = -2; k <= 2; k++)
         {
             if (k == 0) continue;
-            var end = geometry.Fly(p, Angles.Rotate(dir, k * skill.AimError), out var at);
+            var end = Fly(p, Angles.Rotate(dir, k * skill.AimError), out var at);
             if (Fatal(end, at))
                 risk = MathF.Max(risk, k is -1 or 1 ? likely : CloseCallCost);
             sum += end switch
             {
                 FlightEnd.Rest when Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop => p.Y - StalledCost,
-                FlightEnd.Rest => at.Y - RevisitCost * Visits(at) - (geometry.Turns > 0 ? BounceCost : 0f),
+                FlightEnd.Rest => at.Y - RevisitCost * Visits(at) - (turns > 0 ? BounceCost : 0f),
                 _ => at.Y,
             };
         }
@@ -153,22 +157,20 @@ public sealed partial class Bot
     /// way up it opens, less a little for the wait.</summary>
     private float Onward(Vector2 from)
     {
-        var now = HighestRest(from);
+        var now = HighestRest(from, beamsOpen: false);
         if (watches.Count == 0) return now;
-        geometry.BeamsOpen = true;
-        var later = HighestRest(from) - BeamWaitCost;
-        geometry.BeamsOpen = false;
+        var later = HighestRest(from, beamsOpen: true) - BeamWaitCost;
         return MathF.Max(now, later);
     }
 
-    private float HighestRest(Vector2 from)
+    private float HighestRest(Vector2 from, bool beamsOpen)
     {
         var top = from.Y;
         for (var k = 0; k < OnwardFan; k++)
         {
             var a = k * MathF.Tau / OnwardFan;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var end = geometry.Fly(from, dir, out var at);
+            var end = Fly(from, dir, out var at, beamsOpen);
             if (end == FlightEnd.Out) return MathF.Max(top, at.Y);
             if (end == FlightEnd.Rest && at.Y > top && geometry.SafeRest(at, SafetyMargin)) top = at.Y;
         }
@@ -185,35 +187,6 @@ public sealed partial class Bot
         geometry.Clear(at + new Vector2(dir.X * Overshoot, 0f), FlightPredictor.Grid.Rest + SlideMargin) &&
         // A corner stop may come a frame late, or not at all: the flight may carry straight on.
         geometry.Clear(at + dir * Overshoot, FlightPredictor.Grid.FlightReach);
-
-    /// <summary>The column's walls and hazards, rebuilt on every decision because beams switch and the column streams.</summary>
-    private void Refill()
-    {
-        var s = spawner!;
-        var start = s.StartBlock;
-        var bottom = start.Transform.Position.Y;
-        var top = bottom + HeightOf(start);
-        var width = WidthOf(start);
-        // The tutorial's tower stands above the start chunk instead of a column.
-        var tutorial = s.Tutorial is { ActiveInHierarchy: true } t ? t : null;
-        for (var i = 0; i < s.CurrentBlocks.Count + (tutorial != null ? 1 : 0); i++)
-        {
-            var b = i < s.CurrentBlocks.Count ? s.CurrentBlocks[i] : tutorial!;
-            bottom = MathF.Min(bottom, b.Transform.Position.Y);
-            top = MathF.Max(top, b.Transform.Position.Y + HeightOf(b));
-            width = MathF.Max(width, WidthOf(b));
-        }
-        var cell = ChunkDefinition.CellSize;
-        geometry.Reset(-width / 2f, bottom, (int)MathF.Round(width / cell), (int)MathF.Ceiling((top - bottom) / cell));
-        geometry.Add(start);
-        for (var i = 0; i < s.CurrentBlocks.Count; i++) geometry.Add(s.CurrentBlocks[i]);
-        if (tutorial != null) geometry.Add(tutorial);
-        AddBeams();
-    }
-
-    private static float HeightOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.Y ?? 0f;
-
-    private static float WidthOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.X ?? 0f;
 
     /// <summary>Rests count as the same by the cell they are in: where a flight really stops varies by a frame's travel.</summary>
     private static (int, int) Key(Vector2 p) => ((int)MathF.Floor(p.X * 2), (int)MathF.Floor(p.Y * 2));

@@ -110,6 +110,7 @@ public sealed partial class Bot
         ForgetProgress();
         watches.Clear();
         watchedTop = null;
+        ForgetColumn();
     }
 
     /// <summary>A standard normal number (Box-Muller).</summary>

@@ -46,6 +46,17 @@ public sealed partial class FlightPredictor
                 Stale = false;
             }
 
+            /// <summary>The rows a point at <paramref name="y"/> must look in for shapes within <paramref name="reach"/>
+            /// of it, shapes being filed with <paramref name="filed"/>: a shape may be met in more than one.</summary>
+            public (int First, int Last) Around(Grid g, float y, float reach, float filed)
+            {
+                var extra = MathF.Max(0f, reach - filed);
+                return (Math.Clamp((int)MathF.Floor((y - extra - g.Bottom) / Cell), 0, rows - 1),
+                    Math.Clamp((int)MathF.Floor((y + extra - g.Bottom) / Cell), 0, rows - 1));
+            }
+
+            public ReadOnlySpan<int> Row(int r) => items.AsSpan(starts[r], starts[r + 1] - starts[r]);
+
             /// <summary>The shapes filed under the row holding <paramref name="y"/>.</summary>
             public ReadOnlySpan<int> At(Grid g, float y)
             {
@@ -61,22 +72,73 @@ public sealed partial class FlightPredictor
             }
         }
 
-        private readonly RowIndex thornRows = new(), sawRows = new(), beamRows = new();
+        private readonly RowIndex thornRows = new(), sawRows = new(), beamRows = new(), jumperRows = new();
 
         private static readonly Func<Grid, int, Vector2> ThornSpan = static (g, i) => new(g.thorns[i].Min.Y, g.thorns[i].Max.Y);
         private static readonly Func<Grid, int, Vector2> SawSpan = static (g, i) => new(g.saws[i].Centre.Y - g.saws[i].Radius, g.saws[i].Centre.Y + g.saws[i].Radius);
+        private static readonly Func<Grid, int, Vector2> JumperSpan = static (g, i) => new(g.jumpers[i].Min.Y, g.jumpers[i].Max.Y);
         private static readonly Func<Grid, int, Vector2> BeamSpan = static (g, i) => new(g.beams[i].Min.Y, g.beams[i].Max.Y);
 
-        /// <summary>Files the shapes added since the last flight; a step's reach is <see cref="FlightReach"/>, a little more kept in hand.</summary>
+        /// <summary>How far from its shape's extent a row files it: a flight step's reach, a little more kept in hand.</summary>
+        private const float FiledReach = FlightReach + 0.01f;
+
+        /// <summary>Files the shapes added since the last flight.</summary>
         private void IndexRows()
         {
-            const float reach = FlightReach + 0.01f;
+            const float reach = FiledReach;
             if (thornRows.Stale) thornRows.Build(this, thorns.Count, ThornSpan, reach);
             if (sawRows.Stale) sawRows.Build(this, saws.Count, SawSpan, reach);
             if (beamRows.Stale) beamRows.Build(this, beams.Count, BeamSpan, reach);
+            if (jumperRows.Stale) jumperRows.Build(this, jumpers.Count, JumperSpan, reach);
+            if (openStale) FindOpen();
         }
 
-        private void StaleRows() => thornRows.Stale = sawRows.Stale = beamRows.Stale = true;
+        private void StaleRows() => thornRows.Stale = sawRows.Stale = beamRows.Stale = jumperRows.Stale = openStale = true;
+
+        /// <summary>Cells whose eight neighbours and themselves are all open: every wall ray and the corner
+        /// trigger of a character in one reach less than a cell, so there they meet nothing.</summary>
+        private bool[] open = Array.Empty<bool>();
+        private bool openStale = true;
+
+        private bool OpenAround(Vector2 p)
+        {
+            var c = (int)MathF.Floor((p.X - Left) / Cell);
+            var r = (int)MathF.Floor((p.Y - Bottom) / Cell);
+            return c >= 0 && c < Columns && r >= 0 && r < Rows && open[r * Columns + c];
+        }
+
+        private void FindOpen()
+        {
+            if (open.Length < Rows * Columns) open = new bool[Rows * Columns];
+            for (var r = 0; r < Rows; r++)
+                for (var c = 0; c < Columns; c++)
+                {
+                    var clear = true;
+                    for (var dr = -1; dr <= 1 && clear; dr++)
+                        for (var dc = -1; dc <= 1 && clear; dc++)
+                            clear = !Blocked(new Vector2(Left + (c + dc + 0.5f) * Cell, Bottom + (r + dr + 0.5f) * Cell));
+                    open[r * Columns + c] = clear;
+                }
+            openStale = false;
+        }
+
+        /// <summary>Whether thorns, a saw or an added beam (on or off) come within <paramref name="reach"/> of <paramref name="p"/>.</summary>
+        private bool DeadlyNear(Vector2 p, float reach)
+        {
+            IndexRows();
+            if (Rows == 0) return false;
+            var (r0, r1) = thornRows.Around(this, p.Y, reach, FiledReach);
+            for (var r = r0; r <= r1; r++)
+            {
+                foreach (var i in thornRows.Row(r))
+                    if (Near(p, thorns[i].Min, thorns[i].Max, reach)) return true;
+                foreach (var i in sawRows.Row(r))
+                    if (Vector2.Distance(p, saws[i].Centre) < saws[i].Radius + reach) return true;
+                foreach (var i in beamRows.Row(r))
+                    if (Near(p, beams[i].Min, beams[i].Max, reach)) return true;
+            }
+            return false;
+        }
 
         /// <summary>Whether a flight step at <paramref name="p"/> brushes fixed thorns or a saw, by its own row's shapes.</summary>
         private bool DeadlyInFlight(Vector2 p, out string killer)

@@ -121,7 +121,24 @@ public sealed partial class FlightPredictor
         /// passing beams that are open goes on past them, so a player can keep the flight and judge it
         /// again, as the beams switch, by these alone.
         /// </summary>
-        public readonly record struct BeamRun(int Beam, int First, int Last, float FirstTravel, float LastTravel, Vector2 From, Vector2 To);
+        public readonly record struct BeamRun(int Beam, int First, int Last, float FirstTravel, float LastTravel, Vector2 From, Vector2 To)
+        {
+            /// <summary>
+            /// Whether the beam, if it may be on after <paramref name="safeTravel"/> units of flight, ends the
+            /// flight in this stretch: at which step and where, as a flight meeting it so would have died.
+            /// The beams are met before the walls at each step, so a beam on at the step that rests ends
+            /// the flight there; a flight meets no beam at a step it leaves the top or dies otherwise.
+            /// </summary>
+            public bool EndsAt(float safeTravel, out int step, out Vector2 at)
+            {
+                step = 0;
+                at = default;
+                if (LastTravel <= safeTravel) return false;
+                step = FirstTravel > safeTravel ? First : Math.Min(Last, First + (int)MathF.Floor((safeTravel - FirstTravel) / Step) + 1);
+                at = Last == First ? From : Vector2.Lerp(From, To, (step - First) / (float)(Last - First));
+                return true;
+            }
+        }
 
         private readonly List<BeamRun> beamRuns = new();
         public IReadOnlyList<BeamRun> BeamRuns => beamRuns;
@@ -148,15 +165,15 @@ public sealed partial class FlightPredictor
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
                 if (DeadlyInFlight(p, out var killer)) return Died(p, killer);
                 if (PassBeams(p, step, travelled) && !BeamsOpen) return Died(p, BeamKiller);
-                foreach (var j in jumpers)
-                    if (Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
+                foreach (var i in jumperRows.At(this, p.Y))
+                    if (jumpers[i] is var j && Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
                     {
                         dir = j.Heading;
                         Launched(j.Speed);
                     }
                 Turns = turns;
-                if (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
-                    Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir))
+                if (!OpenAround(p) && (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
+                    Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir)))
                 {
                     end = RestAt(p);
                     return FlightEnd.Rest;
@@ -169,15 +186,13 @@ public sealed partial class FlightPredictor
         /// <summary>A rest whose circle, grown by <paramref name="margin"/>, touches nothing deadly, and that is not inside rock.</summary>
         public bool SafeRest(Vector2 p, float margin = 0f)
         {
-            var killer = "";
-            return !Deadly(p, Rest + margin, out _) && !Beam(p, Rest + margin, float.MaxValue, ref killer) && !TimedBeam(p, Rest + margin) && !Blocked(p);
+            return !DeadlyNear(p, Rest + margin) && !TimedBeam(p, Rest + margin) && !Blocked(p);
         }
 
         /// <summary>Whether a point is clear of the deadly shapes, beams included, by <paramref name="reach"/>.</summary>
         public bool Clear(Vector2 p, float reach)
         {
-            var killer = "";
-            return !Deadly(p, reach, out _) && !Beam(p, reach, float.MaxValue, ref killer) && !TimedBeam(p, reach);
+            return !DeadlyNear(p, reach) && !TimedBeam(p, reach);
         }
 
         /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>
@@ -213,16 +228,6 @@ public sealed partial class FlightPredictor
             return p;
         }
 
-        private bool Deadly(Vector2 p, float reach, out string killer)
-        {
-            foreach (var t in thorns)
-                if (Near(p, t.Min, t.Max, reach)) { killer = "thorns"; return true; }
-            foreach (var s in saws)
-                if (Vector2.Distance(p, s.Centre) < s.Radius + reach) { killer = "a saw"; return true; }
-            killer = "";
-            return false;
-        }
-
         /// <summary>Flights pass the added beams as if each were off: where a flight could go once the beams
         /// in its way switch off. Rests still keep clear of them.</summary>
         public bool BeamsOpen { get; set; }
@@ -243,13 +248,6 @@ public sealed partial class FlightPredictor
                 else beamRuns.Add(new BeamRun(i, step, step, travelled, travelled, p, p));
             }
             return deadly;
-        }
-
-        private bool Beam(Vector2 p, float reach, float travelled, ref string killer)
-        {
-            foreach (var b in beams)
-                if (travelled > b.SafeTravel && Near(p, b.Min, b.Max, reach)) { killer = BeamKiller; return true; }
-            return false;
         }
 
         private static bool Near(Vector2 p, Vector2 min, Vector2 max, float reach) =>

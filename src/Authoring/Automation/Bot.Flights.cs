@@ -1,0 +1,159 @@
+using System.Numerics;
+using MazeAscent.Game.Content;
+using MazeAscent.Game.Player;
+using MazeAscent.Game.World;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Physics;
+
+namespace MazeAscent.Authoring.Automation;
+
+public sealed partial class Bot
+{
+    /// <summary>A candidate flight as the grid flew it over the column, past the watched beams as if they
+    /// were off, with the stretches it passes them (<see cref="FirstRun"/> on in <see cref="runs"/>).</summary>
+    private readonly record struct Flown(FlightEnd End, Vector2 At, int Turns, string Killer, int FirstRun, int Runs);
+
+    private readonly FlightPredictor.Grid geometry = new() { BeamsOpen = true };
+    /// <summary>Every flight flown since the column last changed, by where it started and its heading: a
+    /// rest is looked from again and again while a beam is awaited, and a climb comes back to rests.</summary>
+    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flown = new();
+    private readonly List<FlightPredictor.Grid.BeamRun> runs = new();
+    /// <summary>How far a flight may go from now before each watched beam may be on (index as in <see cref="watches"/>).</summary>
+    private readonly List<float> safeTravel = new();
+    private readonly List<TriggerThorn> traps = new();
+    private readonly List<Vector2> trapsAt = new();
+    private SceneObject? columnStart, columnFirst, columnLast;
+    private int columnCount = -1, columnBeams = -1;
+    private bool columnTutorial;
+
+    /// <summary>How many trampolines turned the last flight, and what killed it.</summary>
+    private int turns;
+    private string killer = "";
+
+    /// <summary>Flights the grid flew afresh: the bot's thinking is counted in these.</summary>
+    public long FreshFlights { get; private set; }
+
+    /// <summary>
+    /// Where a flight from <paramref name="from"/> along <paramref name="dir"/> ends, the watched
+    /// beams judged as the bot sees them now (or all passed as if off, <paramref name="beamsOpen"/>).
+    /// The same answer as flying it afresh: the way a flight goes does not hang on the beams, only
+    /// whether one of them ends it.
+    /// </summary>
+    private FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 at, bool beamsOpen = false)
+    {
+        if (!flown.TryGetValue((from, dir), out var f))
+        {
+            var end = geometry.Fly(from, dir, out var to);
+            var found = geometry.BeamRuns;
+            f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count);
+            for (var i = 0; i < found.Count; i++) runs.Add(found[i]);
+            flown.Add((from, dir), f);
+            FreshFlights++;
+        }
+        at = f.At;
+        turns = f.Turns;
+        killer = f.Killer;
+        if (beamsOpen) return f.End;
+        // The first step at which a beam it passes may be on ends it.
+        var death = int.MaxValue;
+        for (var i = f.FirstRun; i < f.FirstRun + f.Runs; i++)
+            if (runs[i].EndsAt(safeTravel[runs[i].Beam], out var step, out var where) && step < death)
+            {
+                death = step;
+                at = where;
+            }
+        if (death == int.MaxValue) return f.End;
+        killer = FlightPredictor.Grid.BeamKiller;
+        return FlightEnd.Dead;
+    }
+
+    /// <summary>The column's walls and hazards into the grid when it changed (a chunk came or went, a
+    /// trap's thorn moved, a beam came into view); the beams' timing, which changes every frame, apart.</summary>
+    private void Refill()
+    {
+        var s = spawner!;
+        var tutorial = s.Tutorial is { ActiveInHierarchy: true } t ? t : null;
+        var blocks = s.CurrentBlocks;
+        var first = blocks.Count > 0 ? blocks[0] : null;
+        var last = blocks.Count > 0 ? blocks[^1] : null;
+        if (s.StartBlock != columnStart || first != columnFirst || last != columnLast || blocks.Count != columnCount ||
+            (tutorial != null) != columnTutorial || watches.Count != columnBeams || TrapsMoved())
+        {
+            columnStart = s.StartBlock;
+            columnFirst = first;
+            columnLast = last;
+            columnCount = blocks.Count;
+            columnTutorial = tutorial != null;
+            columnBeams = watches.Count;
+            Rebuild(tutorial);
+        }
+        for (var i = 0; i < watches.Count; i++)
+        {
+            var w = watches[i];
+            safeTravel[i] = w.On || float.IsNaN(w.OffAt) ? -1f : (w.OffFor - (now - w.OffAt) - BeamMargin) * FlightSpeed;
+        }
+    }
+
+    /// <summary>A new scene: nothing of the last one's column is kept (nor kept alive).</summary>
+    private void ForgetColumn()
+    {
+        columnStart = columnFirst = columnLast = null;
+        columnCount = columnBeams = -1;
+        traps.Clear();
+        trapsAt.Clear();
+        flown.Clear();
+        runs.Clear();
+    }
+
+    private void Rebuild(SceneObject? tutorial)
+    {
+        var s = spawner!;
+        var start = s.StartBlock;
+        var bottom = start.Transform.Position.Y;
+        var top = bottom + HeightOf(start);
+        var width = WidthOf(start);
+        for (var i = 0; i < s.CurrentBlocks.Count + (tutorial != null ? 1 : 0); i++)
+        {
+            var b = i < s.CurrentBlocks.Count ? s.CurrentBlocks[i] : tutorial!;
+            bottom = MathF.Min(bottom, b.Transform.Position.Y);
+            top = MathF.Max(top, b.Transform.Position.Y + HeightOf(b));
+            width = MathF.Max(width, WidthOf(b));
+        }
+        var cell = ChunkDefinition.CellSize;
+        geometry.Reset(-width / 2f, bottom, (int)MathF.Round(width / cell), (int)MathF.Ceiling((top - bottom) / cell));
+        traps.Clear();
+        AddChunk(start);
+        for (var i = 0; i < s.CurrentBlocks.Count; i++) AddChunk(s.CurrentBlocks[i]);
+        if (tutorial != null) AddChunk(tutorial);
+        trapsAt.Clear();
+        for (var i = 0; i < traps.Count; i++) trapsAt.Add(traps[i].thorn.Transform.Position2);
+        safeTravel.Clear();
+        for (var i = 0; i < watches.Count; i++)
+        {
+            geometry.AddBeam(watches[i].Beam, -1f);
+            safeTravel.Add(-1f);
+        }
+        flown.Clear();
+        runs.Clear();
+    }
+
+    private void AddChunk(SceneObject chunk)
+    {
+        geometry.Add(chunk);
+        var found = new List<TriggerThorn>();
+        chunk.GetComponentsInChildren(found);
+        traps.AddRange(found);
+    }
+
+    /// <summary>A trap's thorn stands in the grid where it was when the grid was filled.</summary>
+    private bool TrapsMoved()
+    {
+        for (var i = 0; i < traps.Count; i++)
+            if (traps[i].thorn.Transform.Position2 != trapsAt[i]) return true;
+        return false;
+    }
+
+    private static float HeightOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.Y ?? 0f;
+
+    private static float WidthOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.X ?? 0f;
+}
