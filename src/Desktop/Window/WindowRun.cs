@@ -11,7 +11,8 @@ namespace MazeAscent.Window;
 /// <summary>
 /// The run in a resizable window, with the game screen fitted into it. The window opens where the
 /// settings remember it (<see cref="WindowPlacement"/>), follows the fullscreen setting (F11, Alt+Enter
-/// and the settings panel switch it), and its size and place are remembered when it closes.
+/// and the settings panel switch it), and its size and place are remembered when it closes. It
+/// paces its frames as the settings say (<see cref="FramePacing"/>: vsync by default, a frame cap).
 /// </summary>
 public static class WindowRun
 {
@@ -24,7 +25,8 @@ public static class WindowRun
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var settings = GameSettings.For(run.Engine);
+        var flags = ConfigFlags.ResizableWindow | FramePacing.FirstFlags(settings);
         // Elsewhere the windowing library already works in real pixels; on macOS it needs asking.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
@@ -51,7 +53,6 @@ public static class WindowRun
             // Esc is the game's back key, never a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Math.Max(90, vw / 6), Math.Max(160, vh / 6));
-            var settings = GameSettings.For(run.Engine);
             Place(WindowPlacement.First(vw, vh, options.WindowWidth, options.WindowHeight, settings.Window, Monitors()));
             return Loop(run, options, stderr, settings);
         }
@@ -71,6 +72,7 @@ public static class WindowRun
         var input = new WindowInput(run.Engine);
         var screen = run.Engine.Screen;
         var windowed = Windowed();
+        var pacing = new FramePacing();
 
         while (!run.Done && !Raylib.WindowShouldClose())
         {
@@ -78,6 +80,7 @@ public static class WindowRun
             var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (full != settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             else if (!full) windowed = Windowed();
+            pacing.Apply(settings);
             var fit = ViewFit.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.Width, screen.Height);
             input.Poll(fit, pointer: !run.ScriptedPointer, run.Host.Scene.Ui);
             run.Frame(Raylib.GetFrameTime());

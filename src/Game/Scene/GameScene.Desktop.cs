@@ -11,14 +11,14 @@ namespace MazeAscent.Game.Scene;
 public static partial class GameScene
 {
     private const float SettingsRowStep = 175f;
-    /// <summary>The settings card holds seven rows: the phone game's four switches and the desktop's three.</summary>
-    private const float SettingsCardHeight = 1440f;
+    /// <summary>The settings card holds eight rows: the phone game's four switches and the desktop's four.</summary>
+    private const float SettingsCardHeight = 1615f;
 
     private static float SettingsRowY(int row) => -250f - row * SettingsRowStep;
 
     /// <summary>
     /// The desktop's rows of the settings panel, kept in the settings file (<see cref="GameSettings"/>):
-    /// the aim preview and fullscreen as switches, and a button to the keys panel.
+    /// the aim preview and fullscreen as switches, the frame rate, and a button to the keys panel.
     /// </summary>
     private static void BuildDesktopRows(SceneParts parts, MenuKit kit, SceneObject card, int firstRow)
     {
@@ -29,6 +29,7 @@ public static partial class GameScene
             () => settings.AimPreview, v => { settings.AimPreview = v; settings.Store(); });
         Toggle(kit, card, row++, "FullscreenBtn", icons[1], "settings.fullscreen",
             () => settings.Fullscreen, v => { settings.Fullscreen = v; settings.Store(); });
+        FrameRateRow(parts, kit, card, row++, settings);
 
         var y = SettingsRowY(row);
         RowIcon(kit, card, "KeysBtnIcon", icons[2], y);

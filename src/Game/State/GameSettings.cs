@@ -7,11 +7,12 @@ namespace MazeAscent.Game.State;
 
 /// <summary>
 /// The desktop's own settings, in "Settings.json" in the data folder: the aim preview, the key
-/// bindings and the window (size, place, fullscreen). They are kept apart from the save, which holds
+/// bindings, the window (size, place, fullscreen) and its frame pacing (vsync, a frame cap). They are kept apart from the save, which holds
 /// exactly the phone game's fifteen keys, and from the preference store, which holds only the claim
 /// time. Stored through <see cref="Storage"/> as the save is (written beside, flushed, renamed over,
 /// a backup); a damaged file is kept aside and the backup tried, else the defaults. A value the
-/// file can't hold (a window of no size, a key name that is no name) loads as its default.
+/// file can't hold (a window of no size, a key name that is no name) loads as its default; a
+/// vsync or frame cap that is not one loads as its default and says so in the log.
 /// </summary>
 public sealed class GameSettings
 {
@@ -31,6 +32,14 @@ public sealed class GameSettings
     /// </summary>
     public bool AimPreview;
     public bool Fullscreen;
+    /// <summary>The window shows a frame only at the screen's refresh, so a picture never tears.</summary>
+    public bool Vsync = true;
+    /// <summary>The most frames a second the window draws, one of <see cref="FrameCaps"/>; 0 sets none of its own.</summary>
+    public int FrameCap;
+    /// <summary>The frame caps a player can choose, 0 for none.</summary>
+    public static ReadOnlySpan<int> FrameCaps => [0, 30, 60, 120, 144, 240];
+    /// <summary>What the last reading found it could not trust and left at its default, for the log.</summary>
+    public readonly List<string> Refused = new();
     /// <summary>The window's size and place when it was last closed; null until a window has been seen.</summary>
     public WindowPlace? Window;
     public readonly KeyBindings Keys = new();
@@ -58,6 +67,8 @@ public sealed class GameSettings
         var path = Storage.WithSeparator(storage.DataFolder) + FileName;
         var (read, _) = RecordFile.Load<GameSettings>(storage, path, MaxBytes, TryParse, "settings file", "using the default settings");
         var s = read ?? new GameSettings();
+        foreach (var note in s.Refused) storage.Log.Warn($"{FileName}: {note}; using the default");
+        s.Refused.Clear();
         s.storage = storage;
         s.path = path;
         return s;
@@ -80,6 +91,8 @@ public sealed class GameSettings
             w.WriteStartObject();
             w.WriteBoolean("aimPreview", s.AimPreview);
             w.WriteBoolean("fullscreen", s.Fullscreen);
+            w.WriteBoolean("vsync", s.Vsync);
+            w.WriteNumber("frameCap", s.FrameCap);
             if (s.Window is { } win)
             {
                 w.WriteStartObject("window");
@@ -126,6 +139,12 @@ public sealed class GameSettings
                     case "fullscreen" when p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
                         settings.Fullscreen = p.Value.GetBoolean();
                         break;
+                    case "vsync":
+                        settings.Vsync = settings.Flag(p, settings.Vsync);
+                        break;
+                    case "frameCap":
+                        settings.FrameCap = settings.Cap(p);
+                        break;
                     case "window" when p.Value.ValueKind == JsonValueKind.Object:
                         settings.Window = ReadWindow(p.Value);
                         break;
@@ -141,6 +160,26 @@ public sealed class GameSettings
             why = e.Message;
             return false;
         }
+    }
+
+    private bool Flag(JsonProperty p, bool fallback)
+    {
+        if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) return p.Value.GetBoolean();
+        Refused.Add($"{p.Name} is {Shown(p.Value)}, not true or false");
+        return fallback;
+    }
+
+    private int Cap(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) && FrameCaps.Contains(n)) return n;
+        Refused.Add($"{p.Name} is {Shown(p.Value)}, not one of {string.Join(", ", FrameCaps.ToArray())}");
+        return 0;
+    }
+
+    private static string Shown(JsonElement v)
+    {
+        var raw = v.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..24] + "...";
     }
 
     private static WindowPlace? ReadWindow(JsonElement o)

@@ -15,10 +15,11 @@ public class SettingsFileTests
     [Fact]
     public void Settings_written_read_back_the_same()
     {
-        var s = new GameSettings { AimPreview = true, Fullscreen = true, Window = new GameSettings.WindowPlace(600, 1000, -40, 25) };
+        var s = new GameSettings { AimPreview = true, Fullscreen = true, Vsync = false, FrameCap = 144, Window = new GameSettings.WindowPlace(600, 1000, -40, 25) };
         s.Keys.Bind(KeyBindings.AimUp, 1, "I");
         Assert.True(GameSettings.TryParse(GameSettings.Serialize(s), out var back, out var why), why);
         Assert.True(back.AimPreview && back.Fullscreen);
+        Assert.Equal((false, 144), (back.Vsync, back.FrameCap));
         Assert.Equal(s.Window, back.Window);
         foreach (var action in KeyBindings.Actions) Assert.Equal(s.Keys.Of(action), back.Keys.Of(action));
     }
