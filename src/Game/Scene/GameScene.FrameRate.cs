@@ -18,8 +18,8 @@ public static partial class GameScene
         RowIcon(kit, card, "FrameRateBtnIcon", SpriteLoader.Parse("frame rate icon", FrameRateArt)[0].First, y);
         kit.Label(card, "FrameRateBtnLabel", TopLeft, new Vector2(190, y), new Vector2(420, 100), 60, UiTextAlign.Left, Pale, "settings.framerate")
             .Rect.Pivot = new Vector2(0f, 0.5f);
-        var button = kit.Button(card, "FrameRateBtn", TopRight, new Vector2(-170, y), new Vector2(240, 96), MenuKit.Slate, null);
-        var value = kit.Number(button.Object, "FrameRateBtnText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 90), 40, UiTextAlign.Center, Pale);
+        var button = kit.Button(card, "FrameRateBtn", TopRight, new Vector2(-194, y), new Vector2(240, 96), MenuKit.Slate, null);
+        var value = kit.Number(button.Object, "FrameRateBtnText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 90), 44, UiTextAlign.Center, Pale);
         value.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var gm = parts.GM;
         var cycle = button.Object.AddComponent(new SettingCycle
