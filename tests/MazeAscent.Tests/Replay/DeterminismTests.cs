@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using MazeAscent.Tests.Desktop;
+using MazeAscent.Tests.Game;
+using GameBot = MazeAscent.Authoring.Automation.Bot;
+
+namespace MazeAscent.Tests.Replay;
+
+/// <summary>
+/// The game is one function of its seed, its save and its input by frame: two processes given the
+/// same three play the same run and leave the same dump, byte for byte.
+/// </summary>
+public class DeterminismTests
+{
+    private const int Level = 9, Seed = 9, Seconds = 120;
+
+    [Fact]
+    public void Two_processes_playing_one_input_log_on_level_nine_for_two_minutes_write_identical_dumps()
+    {
+        var script = BotLog(Level, Seed, Seconds * 60);
+        var dumps = new string[2];
+        for (var i = 0; i < dumps.Length; i++)
+        {
+            var dir = TestEngine.NewDataFolder();
+            File.WriteAllText(dir + "Save.json", GameFixture.SaveOnLevel(Level));
+            File.WriteAllText(dir + "taps.txt", script.Text);
+            var dump = dir + "dump.json";
+            var run = DesktopProgram.Run(new Dictionary<string, string?> { ["DISPLAY"] = null },
+                "--headless", "--seconds", Seconds.ToString(CultureInfo.InvariantCulture), "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+                "--data-dir", dir, "--input", dir + "taps.txt", "--dump", dump);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            dumps[i] = File.ReadAllText(dump);
+        }
+
+        var json = JsonDocument.Parse(dumps[0]).RootElement;
+        // Two idle menus would agree too: the log must have played climbs, deaths and new runs.
+        Assert.True(script.Taps >= 50 && script.Runs >= 2, $"the bot tapped {script.Taps} times in {script.Runs} runs");
+        Assert.True(json.GetProperty("history").GetProperty("count").GetInt32() >= 2, dumps[0]);
+        Assert.Equal(Level, json.GetProperty("lvl").GetInt32());
+        Assert.True(dumps[0] == dumps[1], FirstDifference(dumps[0], dumps[1]));
+    }
+
+    /// <summary>
+    /// The perfect bot's play on the level, in-process, as an input script: each press at the
+    /// frame it was made, at its pixel, and each game-over panel it closed by name. It dies and
+    /// plays again several times in two minutes, so the log crosses deaths and reloads too.
+    /// </summary>
+    private static (string Text, int Taps, int Runs) BotLog(int level, int seed, int frames)
+    {
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(level), seed: seed);
+        var bot = new GameBot(seed);
+        var text = new StringBuilder();
+        var taps = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            var time = f * (double)(1f / 60f);
+            var ninja = g.Ninja;
+            // The bot presses the panel's button by name while it is up; the script does the same at the same frame.
+            if (ninja.GameOver && ninja.GOSet) text.Append(CultureInfo.InvariantCulture, $"{time:R} button CloseBtn\n");
+            bot.Drive(g.Host);
+            g.Host.Step();
+            var input = g.Host.Engine.Input;
+            if (!input.PrimaryDown) continue;
+            text.Append(CultureInfo.InvariantCulture, $"{time:R} tap {input.Pointer.X:R} {input.Pointer.Y:R}\n");
+            taps++;
+        }
+        return (text.ToString(), taps, bot.Finished.Count);
+    }
+
+    private static string FirstDifference(string a, string b)
+    {
+        var la = a.Split('\n');
+        var lb = b.Split('\n');
+        for (var i = 0; i < Math.Min(la.Length, lb.Length); i++)
+            if (la[i] != lb[i]) return $"the dumps differ first at line {i + 1}: '{la[i].Trim()}' against '{lb[i].Trim()}'";
+        return $"the dumps differ in length: {la.Length} lines against {lb.Length}";
+    }
+}
