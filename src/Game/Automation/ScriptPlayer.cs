@@ -119,5 +119,6 @@ public sealed class ScriptPlayer
         // end of the run: menus come and go with the game's state.
         if (!scene.Ui.Press(e.Name!))
             scene.Engine.Log.Warn($"{Script.Name}:{e.Line}: no clickable button '{e.Name}' to press");
+        else Replay.ReplayRecorder.NoteButton(scene, e.Name!);
     }
 }

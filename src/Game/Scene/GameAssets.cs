@@ -50,6 +50,9 @@ public sealed partial class GameAssets
         return h.Assets ??= Load(ContentRoot ?? ContentLibrary.DefaultRoot);
     }
 
+    /// <summary>Gives another engine (a replay's) these assets instead of loading its own.</summary>
+    public static void Share(Engine from, Engine to) => to.Persistent<Holder>().Assets = For(from);
+
     public static GameAssets Load(string root)
     {
         var lib = new ContentLibrary(root);

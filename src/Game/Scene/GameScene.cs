@@ -1,4 +1,5 @@
 using MazeAscent.Game.Audio;
+using MazeAscent.Game.Replay;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
 using MazeAscent.Game.Ui;
@@ -24,6 +25,8 @@ public static partial class GameScene
         UiText.DefaultFont ??= assets.Font;
 
         var gmObject = s.Create("GameManager");
+        // Before anything of the scene is made, so the replay starts where the scene does.
+        var replay = gmObject.AddComponent(ReplayRecorder.Begin(s));
         var gm = gmObject.AddComponent<GameManager>();
         var gps = gmObject.AddComponent<GooglePS>();
         var audioObject = s.Create("Audio");
@@ -42,6 +45,7 @@ public static partial class GameScene
 
         var cam = BuildCamera(s, gm);
         var ninja = BuildNinja(s, assets, gm, cam, canvasButtons, ads, uiAnim, mm, music);
+        (replay.Ninja, replay.Ads) = (ninja, ads);
         BuildRegions(s, cam, ninja);
         var spawner = BuildWorld(s, assets, gm, cam);
         var hud = BuildHud(kit, uiAnim, gm);

@@ -49,6 +49,7 @@ public sealed class RunRecorder : Behaviour
         var level = GM.LVL.lvl;
         if (recorded || level < 1 || !Ninja.frstTap) return;
         recorded = true;
+        GetComponent<Replay.ReplayRecorder>()?.RunEnded(level);
         History.Add(new RunRecord(Engine.Clock.UtcNow, level, (int)GM.RunScore, GM.RunCoins, Height, seconds, end));
     }
 }

@@ -18,7 +18,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Clock = options.Clock ?? new SystemClock();
         Rng = new Rng(options.Seed);
-        Storage = new Storage(options.DataFolder ?? Storage.DefaultDataFolder(), Log);
+        Storage = new Storage(options.DataFolder ?? Storage.DefaultDataFolder(), Log, options.Files);
         Preferences = new Preferences(Storage);
         Audio = new AudioSystem(Time);
         UiLanguage = options.UiLanguage ?? SystemLanguage.Detect();
@@ -42,6 +42,9 @@ public sealed class Engine
     /// <summary>The engine whose host is running a frame on this thread (for process-lifetime game state).</summary>
     [ThreadStatic] private static Engine? current;
     public static Engine? Current { get => current; internal set => current = value; }
+
+    /// <summary>Makes this the engine of the running thread again, after another engine's host ran a frame inside one of this engine's.</summary>
+    public void MakeCurrent() => current = this;
 
     public bool QuitRequested { get; private set; }
     public void RequestQuit() => QuitRequested = true;
@@ -72,6 +75,8 @@ public sealed class EngineOptions
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>Path text of the persistent data folder; it should end with a separator.</summary>
     public string? DataFolder { get; init; }
+    /// <summary>Where the data folder's files live; null is the disk (a replay's engine keeps its files in memory).</summary>
+    public IFileSystem? Files { get; init; }
     public IClock? Clock { get; init; }
     public Log? Log { get; init; }
     /// <summary>The system's interface language (two letters); null reads the process's culture.</summary>

@@ -25,6 +25,18 @@ public sealed class GameTime
     internal double SceneStart;
     public long FrameCount { get; internal set; }
     public long PhysicsStepCount { get; internal set; }
+    /// <summary>
+    /// Sets the clocks of an engine that has run nothing yet to where another engine's stood, so a
+    /// scene built on it sees the same times as the one it copies (hazards keep their rhythm on game time).
+    /// </summary>
+    public void StartAt(double time, double unscaledTime, long frames, long physicsSteps)
+    {
+        TimeAsDouble = time;
+        UnscaledTimeAsDouble = unscaledTime;
+        FrameCount = frames;
+        PhysicsStepCount = physicsSteps;
+    }
+
     /// <summary>How far game time is past the last physics step, as a fraction of a step (for drawing).</summary>
     public float PhysicsAlpha { get; internal set; }
 }

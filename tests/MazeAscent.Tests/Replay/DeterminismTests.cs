@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using MazeAscent.Tests.Desktop;
 using MazeAscent.Tests.Game;
-using GameBot = MazeAscent.Authoring.Automation.Bot;
 
 namespace MazeAscent.Tests.Replay;
 
@@ -18,7 +16,7 @@ public class DeterminismTests
     [Fact]
     public void Two_processes_playing_one_input_log_on_level_nine_for_two_minutes_write_identical_dumps()
     {
-        var script = BotLog(Level, Seed, Seconds * 60);
+        var script = BotScript.Record(Level, Seed, Seconds * 60);
         var dumps = new string[2];
         for (var i = 0; i < dumps.Length; i++)
         {
@@ -39,33 +37,6 @@ public class DeterminismTests
         Assert.True(json.GetProperty("history").GetProperty("count").GetInt32() >= 2, dumps[0]);
         Assert.Equal(Level, json.GetProperty("lvl").GetInt32());
         Assert.True(dumps[0] == dumps[1], FirstDifference(dumps[0], dumps[1]));
-    }
-
-    /// <summary>
-    /// The perfect bot's play on the level, in-process, as an input script: each press at the
-    /// frame it was made, at its pixel, and each game-over panel it closed by name. It dies and
-    /// plays again several times in two minutes, so the log crosses deaths and reloads too.
-    /// </summary>
-    private static (string Text, int Taps, int Runs) BotLog(int level, int seed, int frames)
-    {
-        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(level), seed: seed);
-        var bot = new GameBot(seed);
-        var text = new StringBuilder();
-        var taps = 0;
-        for (var f = 0; f < frames; f++)
-        {
-            var time = f * (double)(1f / 60f);
-            var ninja = g.Ninja;
-            // The bot presses the panel's button by name while it is up; the script does the same at the same frame.
-            if (ninja.GameOver && ninja.GOSet) text.Append(CultureInfo.InvariantCulture, $"{time:R} button CloseBtn\n");
-            bot.Drive(g.Host);
-            g.Host.Step();
-            var input = g.Host.Engine.Input;
-            if (!input.PrimaryDown) continue;
-            text.Append(CultureInfo.InvariantCulture, $"{time:R} tap {input.Pointer.X:R} {input.Pointer.Y:R}\n");
-            taps++;
-        }
-        return (text.ToString(), taps, bot.Finished.Count);
     }
 
     private static string FirstDifference(string a, string b)

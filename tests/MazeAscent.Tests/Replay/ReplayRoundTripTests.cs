@@ -1,0 +1,52 @@
+using MazeAscent.Game.Automation;
+using MazeAscent.Game.Replay;
+using MazeAscent.Tests.Game;
+
+namespace MazeAscent.Tests.Replay;
+
+/// <summary>A run recorded as it is played, then played again from its replay on an engine of its own.</summary>
+public class ReplayRoundTripTests
+{
+    /// <summary>Plays a script until the first run has ended; returns the dump taken on the frame of the death.</summary>
+    internal static (GameFixture Game, string DeathDump) PlayToRunEnd(string script, int level = 9, int seed = 9)
+    {
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(level), seed: seed);
+        var player = new ScriptPlayer(InputScript.Parse(script));
+        var recorder = g.Scene.Find("GameManager")!.Require<ReplayRecorder>();
+        string? atDeath = null;
+        for (var f = 0; f < 60 * 120 && recorder.Finished == null; f++)
+        {
+            player.Feed(g.Scene);
+            g.Host.Host.Frame(g.Host.FrameTime);
+            player.Advance(g.Host.FrameTime);
+            if (atDeath == null && g.Ninja.GameOver) atDeath = StateDump.CreateDefault().ToJson(g.Scene);
+        }
+        Assert.True(recorder.Finished != null, "the run did not end within two minutes");
+        return (g, atDeath!);
+    }
+
+    [Fact]
+    public void A_replayed_run_dies_on_the_recorded_frame_in_the_same_state_and_survives_its_file()
+    {
+        var script = BotScript.Record(9, 9, 60 * 40).Text;
+        var (g, atDeath) = PlayToRunEnd(script);
+        var kept = g.Scene.Find("GameManager")!.Require<ReplayRecorder>().Finished!;
+        Assert.True(kept.Watchable, "a plain death should be replayable");
+        Assert.Equal(9, kept.Level);
+
+        // The stored file reads back as the same log.
+        var stored = ReplayFile.Load(g.Host.Engine.Storage);
+        Assert.NotNull(stored);
+        Assert.Equal(ReplayFile.Serialize(kept), ReplayFile.Serialize(stored!));
+
+        foreach (var log in new[] { kept, stored! })
+        {
+            var sim = new ReplaySim(log, g.Host.Engine);
+            sim.RunTo(log.DeathFrame + 1);
+            // The loss counter lives with the engine running on the thread.
+            sim.Engine.MakeCurrent();
+            Assert.Equal(atDeath, StateDump.CreateDefault().ToJson(sim.Scene));
+            g.Host.Engine.MakeCurrent();
+        }
+    }
+}
