@@ -35,11 +35,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew: its quads and texture switches.</summary>
     public QuadBatch Batch { get; } = new();
 
-    public void Draw(Scene scene, RenderTexture2D target)
+    /// <param name="under">A scene drawn whole first (a replay being watched), whose world then stands in for <paramref name="scene"/>'s; only the interface of <paramref name="scene"/> goes over it.</param>
+    public void Draw(Scene scene, RenderTexture2D target, Scene? under = null)
     {
         var screen = scene.Engine.Screen;
         var pixelScale = new Vector2((float)target.Texture.Width / screen.Width, (float)target.Texture.Height / screen.Height);
-        var camera = scene.MainCamera;
+        var world = under ?? scene;
+        var camera = world.MainCamera;
 
         Batch.BeginFrame();
         Raylib.BeginTextureMode(target);
@@ -48,7 +50,8 @@ public sealed class SceneRenderer : IDisposable
         // holes in the target's alpha (the screenshot and the presented frame stay opaque).
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (camera != null) sprites.Draw(scene.Active<SpriteRenderer>(), camera, pixelScale);
+        if (camera != null) sprites.Draw(world.Active<SpriteRenderer>(), camera, pixelScale);
+        if (under != null) ui.Draw(under.Ui, pixelScale);
         ui.Draw(scene.Ui, pixelScale);
         FocusDrawer.Draw(scene.Ui.Focus, pixelScale);
         Raylib.EndBlendMode();

@@ -1,5 +1,6 @@
 using MazeAscent.Audio;
 using MazeAscent.Cli;
+using MazeAscent.Game.Replay;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
 using MazeAscent.Rendering;
@@ -89,7 +90,7 @@ public static class WindowRun
             var density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
             if (view.Ensure((int)MathF.Round(fit.Width * density), (int)MathF.Round(fit.Height * density)))
             {
-                renderer.Draw(run.Host.Scene, view.Target);
+                renderer.Draw(run.Host.Scene, view.Target, ReplayView.Under(run.Engine));
                 view.Drawn();
             }
             Raylib.BeginDrawing();
@@ -119,7 +120,7 @@ public static class WindowRun
         var screen = run.Engine.Screen;
         using var shot = new ViewTarget();
         if (!shot.Ensure(screen.Width, screen.Height)) return false;
-        renderer.Draw(run.Host.Scene, shot.Target);
+        renderer.Draw(run.Host.Scene, shot.Target, ReplayView.Under(run.Engine));
         shot.Drawn();
         return shot.SavePng(path);
     }

@@ -28,6 +28,7 @@ public static partial class GameDumpKeys
         AddRewardKeys(dump);
         AddBoardKeys(dump);
         AddAimKeys(dump);
+        AddReplayKeys(dump);
     }
 
     private const string CloneSuffix = "(Clone)";

@@ -84,6 +84,7 @@ public static partial class GameScene
         BuildNotices(parts);
         BuildHazards(parts);
         BuildPickups(parts);
+        BuildReplay(parts);
     }
 
     /// <summary>The continue screen, the game-over panel and the loading screen.</summary>

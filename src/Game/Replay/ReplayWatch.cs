@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using MazeAscent.Game.Player;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Ui;
+
+namespace MazeAscent.Game.Replay;
+
+/// <summary>
+/// "Watch" on the game-over panel: the last <see cref="Seconds"/> before the death, played again
+/// at the speed they were played. The run is simulated anew from the scene's start on an engine of
+/// its own (<see cref="ReplaySim"/>), headless and as fast as it goes up to the start of the
+/// stretch, then one recorded frame after another as real time passes; the screen shows that
+/// scene (<see cref="ReplayView"/>). Meanwhile every canvas of the game scene but the replay's bar
+/// is switched off, so nothing of the panel can be pressed and no input reaches the game; at the
+/// end, or on the bar's button or Esc, they are switched back as they were. Nothing of the run is
+/// touched: the score, the coins and the save are the game scene's, which keeps waiting.
+/// </summary>
+public sealed class ReplayWatch : Behaviour
+{
+    /// <summary>Seconds shown before the death, and after it (the fall).</summary>
+    public const float Seconds = 8f, After = 1f;
+
+    public ReplayRecorder Recorder = null!;
+    public MoveController Ninja = null!;
+    public SceneObject WatchButton = null!;
+    public SceneObject Bar = null!;
+    public UiCanvas BarCanvas = null!;
+
+    private readonly List<(UiCanvas Canvas, bool Enabled)> hidden = new();
+    private ReplaySim? sim;
+    private ReplayLog? log;
+    private int endFrame;
+    private double owed;
+
+    public bool Watching => sim != null;
+    /// <summary>The replay's frame now shown (of the recorded scene), or -1.</summary>
+    public int Frame => sim?.Frame ?? -1;
+    /// <summary>The frames the stretch begins and ends on.</summary>
+    public int StartFrame { get; private set; } = -1;
+    public int EndFrame => endFrame;
+    /// <summary>Milliseconds the last start took: building the replay's scene and playing it up to the stretch.</summary>
+    public double PrepareMilliseconds { get; private set; }
+
+    public override void Update()
+    {
+        var offer = !Watching && Ninja.GOSet && Recorder.Finished is { Watchable: true };
+        if (WatchButton.ActiveSelf != offer) WatchButton.SetActive(offer);
+        if (sim == null) return;
+        // Whole recorded frames as real time comes: the stretch plays at the speed it was played.
+        owed += Time.UnscaledDeltaTime;
+        while (sim != null)
+        {
+            var next = FrameTimeAt(sim.Frame);
+            if (owed + 1e-6 < next) break;
+            owed -= next;
+            if (sim.Frame >= endFrame || !sim.Step()) Stop();
+        }
+    }
+
+    /// <summary>The watch button: the replay starts.</summary>
+    public void Watch()
+    {
+        if (Watching || Recorder.Finished is not { Watchable: true } finished) return;
+        var clock = Stopwatch.StartNew();
+        log = finished;
+        StartFrame = FrameBefore(finished, finished.DeathFrame, Seconds);
+        endFrame = Math.Min(finished.Frames, finished.DeathFrame + (int)MathF.Ceiling(After / MathF.Max(finished.TimeOf(0), 1e-3f)));
+        sim = new ReplaySim(finished, Engine);
+        sim.RunTo(StartFrame);
+        PrepareMilliseconds = clock.Elapsed.TotalMilliseconds;
+        Engine.Log.Info($"replay: {PrepareMilliseconds:0} ms to reach frame {StartFrame} of {finished.Frames}");
+        owed = 0;
+        ReplayView.For(Engine).Showing = sim.Scene;
+        HideCanvases();
+        Bar.SetActive(true);
+        WatchButton.SetActive(false);
+    }
+
+    /// <summary>The bar's button or Esc, or the stretch's end: the game-over panel is back as it was.</summary>
+    public void Stop()
+    {
+        if (sim == null) return;
+        sim = null;
+        log = null;
+        ReplayView.For(Engine).Showing = null;
+        Bar.SetActive(false);
+        foreach (var (canvas, enabled) in hidden) canvas.Enabled = enabled;
+        hidden.Clear();
+        StartFrame = -1;
+    }
+
+    public override void OnDestroyed()
+    {
+        if (sim != null) ReplayView.For(Engine).Showing = null;
+    }
+
+    private void HideCanvases()
+    {
+        hidden.Clear();
+        foreach (var o in Scene!.Objects)
+        {
+            if (o.GetComponent<UiCanvas>() is not { } c || c == BarCanvas) continue;
+            hidden.Add((c, c.Enabled));
+            c.Enabled = false;
+        }
+    }
+
+    private float FrameTimeAt(int frame)
+    {
+        var left = frame;
+        for (var i = 0; i < log!.TimeRunCount; i++)
+        {
+            if (left < log.LengthOf(i)) return log.TimeOf(i);
+            left -= log.LengthOf(i);
+        }
+        return log.TimeOf(log.TimeRunCount - 1);
+    }
+
+    /// <summary>The frame that lies <paramref name="seconds"/> of recorded frame time before <paramref name="frame"/> (0 at the most).</summary>
+    public static int FrameBefore(ReplayLog log, int frame, float seconds)
+    {
+        // Frame times run forward; walk the runs to the frame, then back.
+        var times = new float[Math.Max(0, frame)];
+        var at = 0;
+        for (var i = 0; i < log.TimeRunCount && at < times.Length; i++)
+            for (var n = 0; n < log.LengthOf(i) && at < times.Length; n++) times[at++] = log.TimeOf(i);
+        var sum = 0.0;
+        var f = times.Length;
+        while (f > 0 && sum + times[f - 1] <= seconds + 1e-6) sum += times[--f];
+        return f;
+    }
+}
