@@ -26,7 +26,7 @@ public static partial class GameScene
         root.AddComponent(new UiRect());
         var bar = kit.Panel(root, "ReplayBar");
         bar.SetActive(false);
-        var plate = kit.Plate(bar, "ReplayPlate", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(640, 190), new Vector2(0.5f, 0.5f));
+        var plate = kit.Plate(bar, "ReplayPlate", new Vector2(0.5f, 1f), new Vector2(0, -600), new Vector2(640, 190), new Vector2(0.5f, 0.5f));
         kit.Label(plate, "ReplayLabel", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(600, 90), 80, UiTextAlign.Center, MenuKit.Blood, "replay.label")
             .Rect.Pivot = new Vector2(0.5f, 0.5f);
         kit.Label(plate, "ReplayHint", new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(600, 60), 44, UiTextAlign.Center, MenuKit.Pale, "replay.hint")
