@@ -6,7 +6,7 @@ namespace MazeAscent.Game.Automation;
 public static partial class GameDumpKeys
 {
     /// <summary>
-    /// <c>replay</c>: the frames recorded of this scene, the frame the character died on (-1),
+    /// <c>replay</c>: the frame of this scene the character died on (-1 while it lives; a replay's own scene records nothing),
     /// whether this scene's run has ended with a replay that can be watched, whether one is being
     /// watched and its frame (of the recorded scene) with the stretch's first and last, and the
     /// frames of the last run's stored replay (null without one).
@@ -19,7 +19,6 @@ public static partial class GameDumpKeys
         var log = w.Recorder.Log;
         var last = ReplayStore.For(w.Scene!.Engine).Last(w.Scene.Engine);
         j.WriteStartObject();
-        j.WriteNumber("recorded", log.Frames);
         j.WriteNumber("death", log.DeathFrame);
         j.WriteBoolean("watchable", w.Recorder.Finished is { Watchable: true });
         j.WriteBoolean("watching", w.Watching);

@@ -19,11 +19,14 @@ public class ReplayRoundTripTests
             player.Feed(g.Scene);
             g.Host.Host.Frame(g.Host.FrameTime);
             player.Advance(g.Host.FrameTime);
-            if (atDeath == null && g.Ninja.GameOver) atDeath = StateDump.CreateDefault().ToJson(g.Scene);
+            if (atDeath == null && g.Ninja.GameOver) atDeath = GameState(g.Scene);
         }
         Assert.True(recorder.Finished != null, "the run did not end within two minutes");
         return (g, atDeath!);
     }
+
+    /// <summary>The whole dump but the replay's own key (a replay's scene records nothing of itself).</summary>
+    internal static string GameState(MazeAscent.Platform.Core.Scene scene) => StateDump.CreateDefault().Add("replay", static (j, _) => j.WriteNullValue()).ToJson(scene);
 
     [Fact]
     public void A_replayed_run_dies_on_the_recorded_frame_in_the_same_state_and_survives_its_file()
@@ -45,7 +48,7 @@ public class ReplayRoundTripTests
             sim.RunTo(log.DeathFrame + 1);
             // The loss counter lives with the engine running on the thread.
             sim.Engine.MakeCurrent();
-            Assert.Equal(atDeath, StateDump.CreateDefault().ToJson(sim.Scene));
+            Assert.Equal(atDeath, GameState(sim.Scene));
             g.Host.Engine.MakeCurrent();
         }
     }
