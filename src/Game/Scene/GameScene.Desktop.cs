@@ -10,15 +10,16 @@ namespace MazeAscent.Game.Scene;
 
 public static partial class GameScene
 {
-    private const float SettingsRowStep = 175f;
-    /// <summary>The settings card holds eight rows: the phone game's four switches and the desktop's four.</summary>
-    private const float SettingsCardHeight = 1615f;
+    private const float SettingsRowStep = 160f;
+    /// <summary>The settings card holds nine rows: the phone game's four switches and the desktop's five.</summary>
+    private const float SettingsCardHeight = 1660f;
 
     private static float SettingsRowY(int row) => -250f - row * SettingsRowStep;
 
     /// <summary>
     /// The desktop's rows of the settings panel, kept in the settings file (<see cref="GameSettings"/>):
-    /// the aim preview and fullscreen as switches, the frame rate, and a button to the keys panel.
+    /// the aim preview and fullscreen as switches, the frame rate, and buttons to the keys panel and
+    /// the accessibility panel.
     /// </summary>
     private static void BuildDesktopRows(SceneParts parts, MenuKit kit, SceneObject card, int firstRow)
     {
@@ -31,15 +32,26 @@ public static partial class GameScene
             () => settings.Fullscreen, v => { settings.Fullscreen = v; settings.Store(); });
         FrameRateRow(parts, kit, card, row++, settings);
 
-        var y = SettingsRowY(row);
-        RowIcon(kit, card, "KeysBtnIcon", icons[2], y);
-        kit.Label(card, "KeysBtnLabel", TopLeft, new Vector2(190, y), new Vector2(420, 100), 60, UiTextAlign.Left, Pale, "settings.keys")
-            .Rect.Pivot = new Vector2(0f, 0.5f);
-        var open = kit.Button(card, "KeysBtn", TopRight, new Vector2(-170, y), new Vector2(192, 96), MenuKit.Slate, null, "icon_gear");
         var (panel, close) = BuildKeysPanel(parts, kit, settings);
+        OpensPanel(kit, card, row++, "KeysBtn", icons[2], "settings.keys", panel, close);
+        var (access, accessClose) = BuildAccessPanel(parts, kit, settings, AccessIcons());
+        OpensPanel(kit, card, row, "AccessBtn", icons[3], "settings.access", access, accessClose);
+        parts.Scene.Create("DesktopPanels").AddComponent(new DesktopPanels
+        {
+            Keys = panel, KeysClose = close, Access = access, AccessClose = accessClose, Settings = settings, UnscaledTime = true,
+        });
+    }
+
+    /// <summary>A row whose button opens a panel over the settings; the panel's close button shuts it.</summary>
+    private static void OpensPanel(MenuKit kit, SceneObject card, int row, string name, Sprite icon, string label, SceneObject panel, UiButton close)
+    {
+        var y = SettingsRowY(row);
+        RowIcon(kit, card, name + "Icon", icon, y);
+        kit.Label(card, name + "Label", TopLeft, new Vector2(190, y), new Vector2(420, 100), 60, UiTextAlign.Left, Pale, label)
+            .Rect.Pivot = new Vector2(0f, 0.5f);
+        var open = kit.Button(card, name, TopRight, new Vector2(-170, y), new Vector2(192, 96), MenuKit.Slate, null, "icon_gear");
         open.Clicked += () => panel.SetActive(true);
         close.Clicked += () => panel.SetActive(false);
-        parts.Scene.Create("DesktopPanels").AddComponent(new DesktopPanels { Keys = panel, KeysClose = close });
     }
 
     private static void Toggle(MenuKit kit, SceneObject card, int row, string name, Sprite icon, string label, Func<bool> get, Action<bool> set)
@@ -100,7 +112,7 @@ public static partial class GameScene
     private static Sprite[] DesktopIcons()
     {
         var sprites = SpriteLoader.Parse("desktop icons", IconArt);
-        return new[] { sprites[0].First, sprites[1].First, sprites[2].First };
+        return new[] { sprites[0].First, sprites[1].First, sprites[2].First, sprites[3].First };
     }
 
     private const string IconArt = """
@@ -161,5 +173,22 @@ public static partial class GameScene
         kpdkkdpkkkdpkkdk
         kddddkddddkddddk
         kkkkkkkkkkkkkkkk
+        sprite icon_access
+        ......kkkk......
+        .....kWWWWk.....
+        .....kWWWWk.....
+        ......kkkk......
+        .kkkkkkkkkkkkkk.
+        kWWWWWWWWWWWWWWk
+        .kkkkkWWWWkkkkk.
+        .....kWWWWk.....
+        .....kWWWWk.....
+        .....kWWWWk.....
+        ....kWWkkWWk....
+        ....kWWkkWWk....
+        ...kWWk..kWWk...
+        ...kWWk..kWWk...
+        ...kkk....kkk...
+        ................
         """;
 }

@@ -64,6 +64,16 @@ public static partial class GameScene
         kit.Icon(bestPlate, "BestIcon", "icon_star", new Vector2(0f, 0.5f), new Vector2(50, 0), 56);
         var runBest = kit.Number(bestPlate, "BestScoreIGtxtNumber", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(260, 70), 64, UiTextAlign.Center, Dim);
 
+        // At twice the size the run's score and its best to beat step down under the pause button and the coins.
+        pause.Object.Require<UiRect>().ZoomLimit = 2f;
+        up.Transform.Find("MoneyIGTxtPlate")!.Object.Require<UiRect>().ZoomLimit = 2f;
+        foreach (var plate in new[] { scorePlate, bestPlate })
+        {
+            var r = plate.Require<UiRect>();
+            r.ZoomLimit = 2f;
+            r.ZoomShift = new Vector2(0, -320);
+        }
+
         var tutor = kit.Panel(canvas, "TutorObj");
 
         BuildTutorBar(s, canvas, uiAnim, gm);

@@ -118,6 +118,8 @@ public sealed class MenuKit(Platform.Core.Scene scene, GameAssets assets, Locali
     public SceneObject Card(SceneObject parent, string name, Vector2 size, Vector2? position = null)
     {
         var o = Box(parent, name, new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size);
+        // Alone on the screen under its shade, a card may grow as far as the screen allows.
+        o.Require<UiRect>().ZoomLimit = 2f;
         var image = o.AddComponent(new UiImage { Color = Art("ui_panel") == null ? Navy : Color4.White });
         Frame(image, "ui_panel", 6);
         return o;

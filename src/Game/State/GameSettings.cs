@@ -7,12 +7,14 @@ namespace MazeAscent.Game.State;
 
 /// <summary>
 /// The desktop's own settings, in "Settings.json" in the data folder: the aim preview, the key
-/// bindings, the window (size, place, fullscreen) and its frame pacing (vsync, a frame cap). They are kept apart from the save, which holds
-/// exactly the phone game's fifteen keys, and from the preference store, which holds only the claim
-/// time. Stored through <see cref="Storage"/> as the save is (written beside, flushed, renamed over,
-/// a backup); a damaged file is kept aside and the backup tried, else the defaults. A value the
-/// file can't hold (a window of no size, a key name that is no name) loads as its default; a
-/// vsync or frame cap that is not one loads as its default and says so in the log.
+/// bindings, the window (size, place, fullscreen), its frame pacing (vsync, a frame cap) and the
+/// accessibility switches (reduced flashing, the colour-safe palette, the interface scale). They are
+/// kept apart from the save, which holds exactly the phone game's fifteen keys, and from the
+/// preference store, which holds only the claim time. Stored through <see cref="Storage"/> as the
+/// save is (written beside, flushed, renamed over, a backup); a damaged file is kept aside and the
+/// backup tried, else the defaults. A value the file can't hold (a window of no size, a key name
+/// that is no name) loads as its default; a vsync, frame cap or accessibility value that is not one
+/// loads as its default and says so in the log.
 /// </summary>
 public sealed class GameSettings
 {
@@ -38,6 +40,12 @@ public sealed class GameSettings
     public int FrameCap;
     /// <summary>The frame caps a player can choose, 0 for none.</summary>
     public static ReadOnlySpan<int> FrameCaps => [0, 30, 60, 120, 144, 240];
+    /// <summary>The death veil, the revive flash and the laser beams drawn softer and slower (never a bright full-screen flash).</summary>
+    public bool ReducedFlashing;
+    /// <summary>The hazards and helpers in a palette that tells them apart without red and green.</summary>
+    public bool SafePalette;
+    /// <summary>The interface drawn at this many times its size (1 or 2); the world is not scaled.</summary>
+    public int InterfaceScale = 1;
     /// <summary>What the last reading found it could not trust and left at its default, for the log.</summary>
     public readonly List<string> Refused = new();
     /// <summary>The window's size and place when it was last closed; null until a window has been seen.</summary>
@@ -93,6 +101,9 @@ public sealed class GameSettings
             w.WriteBoolean("fullscreen", s.Fullscreen);
             w.WriteBoolean("vsync", s.Vsync);
             w.WriteNumber("frameCap", s.FrameCap);
+            w.WriteBoolean("reducedFlashing", s.ReducedFlashing);
+            w.WriteBoolean("safePalette", s.SafePalette);
+            w.WriteNumber("interfaceScale", s.InterfaceScale);
             if (s.Window is { } win)
             {
                 w.WriteStartObject("window");
@@ -145,6 +156,15 @@ public sealed class GameSettings
                     case "frameCap":
                         settings.FrameCap = settings.Cap(p);
                         break;
+                    case "reducedFlashing":
+                        settings.ReducedFlashing = settings.Flag(p, settings.ReducedFlashing);
+                        break;
+                    case "safePalette":
+                        settings.SafePalette = settings.Flag(p, settings.SafePalette);
+                        break;
+                    case "interfaceScale":
+                        settings.InterfaceScale = settings.Scale(p);
+                        break;
                     case "window" when p.Value.ValueKind == JsonValueKind.Object:
                         settings.Window = ReadWindow(p.Value);
                         break;
@@ -174,6 +194,13 @@ public sealed class GameSettings
         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) && FrameCaps.Contains(n)) return n;
         Refused.Add($"{p.Name} is {Shown(p.Value)}, not one of {string.Join(", ", FrameCaps.ToArray())}");
         return 0;
+    }
+
+    private int Scale(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) && n is 1 or 2) return n;
+        Refused.Add($"{p.Name} is {Shown(p.Value)}, not 1 or 2");
+        return 1;
     }
 
     private static string Shown(JsonElement v)

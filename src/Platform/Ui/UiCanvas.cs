@@ -23,6 +23,7 @@ public sealed class UiCanvas : Component
     private int sortOrder;
     private UiScaleMode scaleMode;
     private int seenWidth = -1, seenHeight = -1;
+    private float seenZoom = 1f;
     private float scale = 1f;
     private Vector2 size = new(ReferenceWidth, ReferenceHeight);
     private int revision;
@@ -61,6 +62,12 @@ public sealed class UiCanvas : Component
         get { Refresh(); return size; }
     }
 
+    /// <summary>The interface scale of the scene (<see cref="UiSystem.InterfaceScale"/>): how much larger boxes anchored on the canvas draw.</summary>
+    public float Zoom
+    {
+        get { Refresh(); return seenZoom; }
+    }
+
     /// <summary>Bumped whenever the canvas's size or scale changes, so rectangles under it recompute.</summary>
     internal int Revision
     {
@@ -92,9 +99,11 @@ public sealed class UiCanvas : Component
         var screen = Object?.Scene?.Engine.Screen;
         var w = screen?.Width ?? (int)ReferenceWidth;
         var h = screen?.Height ?? (int)ReferenceHeight;
-        if (w == seenWidth && h == seenHeight) return;
+        var zoom = Object?.Scene?.Ui.InterfaceScale ?? 1f;
+        if (w == seenWidth && h == seenHeight && zoom == seenZoom) return;
         seenWidth = w;
         seenHeight = h;
+        seenZoom = zoom;
         var byWidth = w / ReferenceWidth;
         var byHeight = h / ReferenceHeight;
         var widthRules = scaleMode switch

@@ -12,6 +12,13 @@ public sealed partial class UiRect
     private bool isCanvasRoot;
     private int revision;
     private Vector2 origin, worldScale = Vector2.One, layoutSize, pivotWorld;
+    private float zoom = 1f;
+
+    /// <summary>How much larger the interface scale draws this box and its subtree now (1 when it does not zoom).</summary>
+    public float Zoom { get { Ensure(); return zoom; } }
+
+    /// <summary>Share of the parent a zoomed box may take at most, each way.</summary>
+    private const float ZoomRoom = 0.96f;
 
     /// <summary>Bumped each time the computed rectangle changes; children compare it.</summary>
     internal int Revision { get { Ensure(); return revision; } }
@@ -55,6 +62,7 @@ public sealed partial class UiRect
     {
         if (isCanvasRoot)
         {
+            zoom = 1f;
             origin = Vector2.Zero;
             worldScale = Vector2.One;
             layoutSize = canvas!.Size;
@@ -77,13 +85,27 @@ public sealed partial class UiRect
         var lo = anchorMin * parentSize;
         var span = (anchorMax - anchorMin) * parentSize;
         layoutSize = span + sizeDelta;
-        var pivotLocal = lo + span * pivot + anchoredPosition;
         var s = Transform.LocalScale;
         var own = new Vector2(s.X, s.Y);
+        var wanted = MathF.Min(canvas?.Zoom ?? 1f, ZoomLimit);
+        zoom = anchorMin == anchorMax ? ZoomFor(parentSize, layoutSize * own, wanted) : 1f;
+        var pivotLocal = lo + span * pivot + anchoredPosition * zoom + ZoomShift * (zoom - 1f);
+        own *= zoom;
         var minLocal = pivotLocal - pivot * layoutSize * own;
         origin = parentOrigin + minLocal * parentScale;
         worldScale = parentScale * own;
         pivotWorld = parentOrigin + pivotLocal * parentScale;
+    }
+
+    private static float ZoomFor(Vector2 room, Vector2 size, float wanted)
+    {
+        if (wanted <= 1f) return 1f;
+        var w = MathF.Abs(size.X);
+        var h = MathF.Abs(size.Y);
+        var fit = wanted;
+        if (w > 0f) fit = MathF.Min(fit, room.X * ZoomRoom / w);
+        if (h > 0f) fit = MathF.Min(fit, room.Y * ZoomRoom / h);
+        return MathF.Max(1f, fit);
     }
 
     protected override void OnCloned(Component original)

@@ -28,6 +28,27 @@ public sealed partial class UiRect : Component
     public Vector2 AnchoredPosition { get => anchoredPosition; set => Change(ref anchoredPosition, value); }
     public Vector2 SizeDelta { get => sizeDelta; set => Change(ref sizeDelta, value); }
 
+    /// <summary>
+    /// How much larger this box may draw when the interface is scaled up (<see cref="UiSystem.InterfaceScale"/>);
+    /// 1, the default, keeps it as laid out. A box anchored at one point grows about that point, its
+    /// offset from it too, so it keeps to its side of its parent; and only as far as it still fits
+    /// inside its parent (see <see cref="Zoom"/>). Its subtree grows with it.
+    /// </summary>
+    public float ZoomLimit { get => zoomLimit; set => Change(ref zoomLimit, value); }
+
+    /// <summary>Where the box moves, in its parent's units, when the interface is at twice its size (in proportion between): room made for a neighbour that grew too.</summary>
+    public Vector2 ZoomShift { get => zoomShift; set => Change(ref zoomShift, value); }
+
+    private float zoomLimit = 1f;
+    private Vector2 zoomShift;
+
+    private void Change(ref float field, float value)
+    {
+        if (field == value) return;
+        field = value;
+        ownVersion++;
+    }
+
     /// <summary>Both anchors at one point: a box of <paramref name="size"/> whose pivot sits
     /// <paramref name="position"/> away from that point.</summary>
     public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -43,6 +43,19 @@ public sealed partial class UiSystem
     /// <summary>The keyboard and gamepad focus of the menus; moving it never changes <see cref="Selected"/>.</summary>
     public UiFocus Focus { get; }
 
+    /// <summary>
+    /// The interface drawn larger: boxes anchored on a canvas (HUD pieces, panels' cards) grow by this
+    /// much about their anchors, as far as they fit (see <see cref="UiRect.Zoom"/>). 1 is as laid out.
+    /// Pointer tests read the same rectangles, so a press lands where a button is drawn.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = value >= 1f ? value : 1f;
+    }
+
+    private float interfaceScale = 1f;
+
     /// <summary>The button held down right now, if any.</summary>
     public UiButton? Pressed => pressed;
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+using MazeAscent.Game.State;
+using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Rendering;
+using MazeAscent.Platform.Ui;
+
+namespace MazeAscent.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>
+    /// The accessibility panel over the settings: reduced flashing, the colour-safe hazard palette and
+    /// the interface at twice its size, each a switch kept in the settings file and applied at once.
+    /// </summary>
+    private static (SceneObject Panel, UiButton Close) BuildAccessPanel(SceneParts parts, MenuKit kit, GameSettings settings, Sprite[] icons)
+    {
+        var panel = kit.Panel(parts.CanvasRoot, "AccessPanel");
+        panel.SetActive(false);
+        kit.Shade(panel, "AccessShade", 0.6f);
+        var card = kit.Card(panel, "AccessCard", new Vector2(900, 860));
+        kit.Label(card, "AccessTitle", Top, new Vector2(0, -90), new Vector2(620, 110), 76, UiTextAlign.Center, Gold, "access.title");
+        var close = kit.Button(card, "AccessCloseBtn", TopRight, new Vector2(-90, -90), new Vector2(120, 120), MenuKit.Blood, null, "icon_close");
+        Toggle(kit, card, 0, "FlashBtn", icons[0], "access.flashing",
+            () => settings.ReducedFlashing, v => { settings.ReducedFlashing = v; settings.Store(); });
+        Toggle(kit, card, 1, "PaletteBtn", icons[1], "access.palette",
+            () => settings.SafePalette, v => { settings.SafePalette = v; settings.Store(); });
+        Toggle(kit, card, 2, "ScaleBtn", icons[2], "access.scale",
+            () => settings.InterfaceScale == 2, v => { settings.InterfaceScale = v ? 2 : 1; settings.Store(); });
+        kit.Label(card, "AccessHint", Bottom, new Vector2(0, 90), new Vector2(820, 100), 40, UiTextAlign.Center, Dim, "access.hint");
+        return (panel, close);
+    }
+
+    /// <summary>The accessibility rows' icons: a softened flash, a shape-coded eye, a magnifier.</summary>
+    private static Sprite[] AccessIcons()
+    {
+        var sprites = Content.SpriteLoader.Parse("accessibility icons", AccessArt);
+        return new[] { sprites[0].First, sprites[1].First, sprites[2].First };
+    }
+
+    private const string AccessArt = """
+        color k #0d0b12
+        color W #ffffff
+        color d #9a93ab
+        color g #f2c14e
+        sprite icon_flash
+        ................
+        ........kkkk....
+        .......kggk.....
+        ......kggk......
+        .....kggk.......
+        ....kggkkkkk....
+        ...kggggggk.....
+        ...kkkkkggk.....
+        ......kggk......
+        .....kggk..kkk..
+        ....kggk..kdddk.
+        ....kgk...kdddk.
+        ....kk....kdddk.
+        ...........kkk..
+        ................
+        ................
+        sprite icon_palette
+        ................
+        ................
+        ....kkkkkkkk....
+        ..kkWWWWWWWWkk..
+        .kWWWWkkkkWWWWk.
+        kWWWWkggggkWWWWk
+        kWWWkggkkggkWWWk
+        kWWWkgkkkkgkWWWk
+        kWWWkgkkkkgkWWWk
+        kWWWkggkkggkWWWk
+        kWWWWkggggkWWWWk
+        .kWWWWkkkkWWWWk.
+        ..kkWWWWWWWWkk..
+        ....kkkkkkkk....
+        ................
+        ................
+        sprite icon_scale
+        ................
+        ...kkkkkk.......
+        ..kWWWWWWk......
+        .kWWkkkkWWk.....
+        .kWkgg.gkWk.....
+        .kWk.g.gkWk.....
+        .kWkg.g.kWk.....
+        .kWkggg.kWk.....
+        .kWWkkkkWWk.....
+        ..kWWWWWWkkk....
+        ...kkkkkkWWWk...
+        ..........kWWWk.
+        ...........kWWWk
+        ............kWWk
+        .............kk.
+        ................
+        """;
+}
