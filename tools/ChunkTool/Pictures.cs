@@ -17,6 +17,22 @@ public static class Pictures
     }
 
     /// <summary>A level's chunks side by side, each under its name and fewest taps (or FAIL in red).</summary>
+    /// <summary>Writes a picture as seen with each of the two red-green colour blindnesses.</summary>
+    public static int Vision(string input, string? folder)
+    {
+        var png = Png.Read(input);
+        var name = Path.GetFileNameWithoutExtension(input);
+        var dir = folder ?? Path.GetDirectoryName(Path.GetFullPath(input))!;
+        Directory.CreateDirectory(dir);
+        foreach (var kind in new[] { ColourVision.Kind.Deuteranopia, ColourVision.Kind.Protanopia })
+        {
+            var output = Path.Combine(dir, $"{name}-{kind.ToString().ToLowerInvariant()}.png");
+            PngWriter.Write(output, png.Width, png.Height, ColourVision.Simulate(png.Pixels, kind));
+            Console.WriteLine($"{input} as seen with {kind.ToString().ToLowerInvariant()} -> {output}");
+        }
+        return 0;
+    }
+
     public static int Sheet(ToolContent content, int level, string output, int scale)
     {
         var a = content.Assets;

@@ -12,7 +12,8 @@ namespace MazeAscent.Tools.ChunkTool;
 /// <c>difficulty</c> lets the bot play every level and prints how high it climbs and how long it lives;
 /// <c>soak</c> lets it play one level for hours of game time and prints what piles up;
 /// <c>tutorial</c> lets it start the game afresh and prints how often it reaches the stage-1 mark;
-/// <c>rivals</c> lets it play every level for score and writes the boards' reference scores.
+/// <c>rivals</c> lets it play every level for score and writes the boards' reference scores;
+/// <c>vision IN.png</c> writes the picture as seen with deuteranopia and with protanopia.
 /// </summary>
 public static class Program
 {
@@ -35,6 +36,8 @@ public static class Program
           rivals [RUNS] [SECONDS] [OUT]  the bot plays each level RUNS times (default 40) for score, each run until its
                                          first death or SECONDS (default 600); prints each group's low (25th percentile),
                                          median and best score, and writes them to OUT in the rivals format
+          vision IN.png [OUTDIR]         write IN as seen with deuteranopia and with protanopia (Machado 2009,
+                                         severity 1) beside it or in OUTDIR: NAME-deuteranopia.png, NAME-protanopia.png
         """;
 
     public static int Main(string[] args)
@@ -63,6 +66,7 @@ public static class Program
                 "soak" when rest.Count <= 2 => Soak.Run(content, Int(rest, 0, 9), Int(rest, 1, 120)),
                 "tutorial" when rest.Count <= 1 => TutorialRuns.Run(content, Int(rest, 0, 20)),
                 "rivals" when rest.Count <= 3 => RivalRuns.Run(content, Int(rest, 0, 40), Int(rest, 1, 600), rest.Count > 2 ? rest[2] : null),
+                "vision" when rest.Count is 1 or 2 => Pictures.Vision(rest[0], rest.Count > 1 ? rest[1] : null),
                 _ => Fail($"bad command line: {string.Join(' ', list)}"),
             };
         }

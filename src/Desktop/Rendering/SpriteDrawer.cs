@@ -7,8 +7,9 @@ namespace MazeAscent.Rendering;
 /// <summary>
 /// Draws the scene's active sprite renderers through its camera into the current target, in
 /// drawing order: each sprite at its object's world position, rotation and lossy scale (a
-/// negative scale or a flip mirrors it about its pivot), tinted, z ignored. Positions, the
-/// camera's too, are the drawn ones (<see cref="DrawPose"/>): between the last two physics steps.
+/// negative scale or a flip mirrors it about its pivot), tinted, z ignored; each sprite as the
+/// engine's looks show it. Positions, the camera's too, are the drawn ones (<see cref="DrawPose"/>):
+/// between the last two physics steps.
 /// </summary>
 public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
 {
@@ -26,10 +27,11 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
         var perUnit = new Vector2(screen.Width / camera.ViewWidth * pixelScale.X, screen.Height / camera.ViewHeight * pixelScale.Y);
         var alpha = camera.Engine.Time.PhysicsAlpha;
         var eye = DrawPose.Of(camera.Transform, alpha).Position;
+        var looks = camera.Engine.Looks;
         foreach (var r in order.Sort(renderers))
         {
-            var sprite = r.Sprite;
-            if (sprite == null || r.Color.A <= 0f) continue;
+            if (r.Sprite == null || r.Color.A <= 0f) continue;
+            var sprite = looks.Resolve(r.Sprite);
             var t = r.Transform;
             var scale = t.LossyScale;
             var size = r.TiledSize ?? sprite.Size;

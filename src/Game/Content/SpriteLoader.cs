@@ -5,6 +5,7 @@ namespace MazeAscent.Game.Content;
 /// <code>
 /// ; comment                  (blank lines and ';' lines are ignored everywhere)
 /// color k #1b1822            palette entry: one character, #RRGGBB or #RRGGBBAA; define before use
+/// safe k #2b6bff             the key's colour in the colour-safe palette (the sprites' Safe frames)
 /// sprite wall                a sprite; name of letters, digits, '_' and '-'
 /// kkkk...                    pixel rows: one palette character per pixel, '.' is transparent
 /// sprite dust pivot 0 0.5    optional pivot, 0..1 from the bottom-left (default 0.5 0.5)
@@ -37,10 +38,11 @@ public static class SpriteLoader
             switch (keyword)
             {
                 case "color": state.Colour(i + 1, rest); break;
+                case "safe": state.Safe(i + 1, rest); break;
                 case "sprite": state.BeginSprite(i + 1, rest); break;
                 case "frame" when rest.Length == 0: state.BeginFrame(i + 1); break;
                 default:
-                    if (ContentText.HasWhitespace(line)) throw new ContentException(file, i + 1, $"unknown statement '{keyword}' (expected color, sprite, frame or a pixel row)");
+                    if (ContentText.HasWhitespace(line)) throw new ContentException(file, i + 1, $"unknown statement '{keyword}' (expected color, safe, sprite, frame or a pixel row)");
                     state.Row(i + 1, line);
                     break;
             }

@@ -11,10 +11,14 @@ internal sealed class SpriteParse
 
     private readonly string file;
     private readonly Dictionary<char, (uint Rgba, int Line)> palette = [];
+    private readonly Dictionary<char, (uint Rgba, int Line)> safe = [];
     private readonly Dictionary<string, int> names = [];
     private readonly List<SpriteFrames> done = [];
     private readonly List<uint[]> frames = [];
     private readonly List<uint> pixels = [];
+    private readonly List<uint[]> safeFrames = [];
+    private readonly List<uint> safePixels = [];
+    private bool recoloured;
     private string? name;
     private Vector2 pivot;
     private int spriteLine, frameLine, width, rowCount, frameWidth, frameHeight;
@@ -30,6 +34,16 @@ internal sealed class SpriteParse
         if (palette.TryGetValue(c, out var first)) throw Error(line, $"duplicate palette key '{c}' (first on line {first.Line})");
         if (!ContentText.TryColour(value, out var rgba)) throw Error(line, $"bad colour '{value}' for '{c}' (use #RRGGBB or #RRGGBBAA)");
         palette[c] = (rgba, line);
+    }
+
+    /// <summary>A palette key's colour in the colour-safe palette (see <see cref="SpriteFrames.Safe"/>).</summary>
+    public void Safe(int line, string rest)
+    {
+        var (key, value) = ContentText.Statement(rest);
+        if (key.Length != 1 || !palette.ContainsKey(key[0])) throw Error(line, $"'safe {key}' names no palette key defined before it");
+        if (safe.TryGetValue(key[0], out var first)) throw Error(line, $"duplicate safe colour for '{key}' (first on line {first.Line})");
+        if (!ContentText.TryColour(value, out var rgba)) throw Error(line, $"bad colour '{value}' for '{key}' (use #RRGGBB or #RRGGBBAA)");
+        safe[key[0]] = (rgba, line);
     }
 
     public void BeginSprite(int line, string rest)
@@ -71,6 +85,9 @@ internal sealed class SpriteParse
             if (c == '.') pixels.Add(0);
             else if (palette.TryGetValue(c, out var entry)) pixels.Add(entry.Rgba);
             else throw Error(line, $"unknown palette key '{c}' in sprite '{name}' at column {x + 1}");
+            var shown = safe.TryGetValue(c, out var alternative) ? alternative.Rgba : pixels[^1];
+            recoloured |= shown != pixels[^1];
+            safePixels.Add(shown);
         }
         width = text.Length;
         rowCount++;
@@ -93,7 +110,9 @@ internal sealed class SpriteParse
         else if (width != frameWidth || rowCount != frameHeight)
             throw Error(frameLine, $"frame {frames.Count} of sprite '{name}' is {width}x{rowCount}; its first frame is {frameWidth}x{frameHeight}");
         frames.Add([.. pixels]);
+        safeFrames.Add([.. safePixels]);
         pixels.Clear();
+        safePixels.Clear();
         rowCount = 0;
     }
 
@@ -101,12 +120,21 @@ internal sealed class SpriteParse
     {
         if (name == null) return;
         EndFrame();
-        var sprites = new Sprite[frames.Count];
-        for (var i = 0; i < sprites.Length; i++)
-            sprites[i] = new Sprite(frames.Count == 1 ? name : $"{name}[{i}]", frameWidth, frameHeight, frames[i], Art.PixelsPerUnit, pivot);
-        done.Add(new SpriteFrames(name, sprites, file, spriteLine));
+        var sprites = Make(name, frames);
+        var safeSprites = recoloured ? Make(name + "~safe", safeFrames) : null;
+        done.Add(new SpriteFrames(name, sprites, file, spriteLine, safeSprites));
         frames.Clear();
+        safeFrames.Clear();
+        recoloured = false;
         name = null;
+    }
+
+    private Sprite[] Make(string spriteName, List<uint[]> from)
+    {
+        var sprites = new Sprite[from.Count];
+        for (var i = 0; i < sprites.Length; i++)
+            sprites[i] = new Sprite(from.Count == 1 ? spriteName : $"{spriteName}[{i}]", frameWidth, frameHeight, from[i], Art.PixelsPerUnit, pivot);
+        return sprites;
     }
 
     private Vector2 Pivot(int line, string options)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using MazeAscent.Game.Content;
 using MazeAscent.Game.State;
+using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Rendering;
 using MazeAscent.Platform.Ui;
@@ -30,10 +32,23 @@ public static partial class GameScene
         return (panel, close);
     }
 
+    /// <summary>The world's pictures follow the palette and flashing settings.</summary>
+    private static void BuildLooks(SceneParts parts, GameSettings settings)
+    {
+        var lib = parts.Assets.Library;
+        var recoloured = new List<SpriteFrames>();
+        foreach (var f in lib.AllSprites())
+            if (f.Safe != null) recoloured.Add(f);
+        parts.Scene.Create("HazardLooks").AddComponent(new HazardLooks
+        {
+            Settings = settings, Recoloured = recoloured, Beam = lib.Frames("laser_beam"), UnscaledTime = true,
+        });
+    }
+
     /// <summary>The accessibility rows' icons: a softened flash, a shape-coded eye, a magnifier.</summary>
     private static Sprite[] AccessIcons()
     {
-        var sprites = Content.SpriteLoader.Parse("accessibility icons", AccessArt);
+        var sprites = SpriteLoader.Parse("accessibility icons", AccessArt);
         return new[] { sprites[0].First, sprites[1].First, sprites[2].First };
     }
 

@@ -36,6 +36,7 @@ public static partial class GameScene
         OpensPanel(kit, card, row++, "KeysBtn", icons[2], "settings.keys", panel, close);
         var (access, accessClose) = BuildAccessPanel(parts, kit, settings, AccessIcons());
         OpensPanel(kit, card, row, "AccessBtn", icons[3], "settings.access", access, accessClose);
+        BuildLooks(parts, settings);
         parts.Scene.Create("DesktopPanels").AddComponent(new DesktopPanels
         {
             Keys = panel, KeysClose = close, Access = access, AccessClose = accessClose, Settings = settings, UnscaledTime = true,

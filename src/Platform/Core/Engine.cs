@@ -1,4 +1,5 @@
 using MazeAscent.Platform.Audio;
+using MazeAscent.Platform.Rendering;
 using MazeAscent.Platform.Systems;
 
 namespace MazeAscent.Platform.Core;
@@ -38,6 +39,8 @@ public sealed class Engine
     public Vibration Vibration { get; } = new();
     public Log Log { get; }
     public AudioSystem Audio { get; }
+    /// <summary>Sprites the back end draws in place of others (the accessibility looks).</summary>
+    public SpriteLooks Looks { get; } = new();
 
     /// <summary>The engine whose host is running a frame on this thread (for process-lifetime game state).</summary>
     [ThreadStatic] private static Engine? current;

@@ -1,3 +1,5 @@
+using MazeAscent.Authoring.Content;
+
 namespace MazeAscent.Tests.Desktop;
 
 /// <summary>The built program in a real window (under a private Xvfb where there is one), judged by its screenshot.</summary>

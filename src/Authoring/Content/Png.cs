@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace MazeAscent.Tests.Desktop;
+namespace MazeAscent.Authoring.Content;
 
-/// <summary>A small PNG reader for checking screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
+/// <summary>A small PNG reader for screenshots and the pictures the tools write: 8-bit RGB or RGBA, not interlaced.</summary>
 public sealed class Png
 {
     private Png(int width, int height, uint[] pixels)
