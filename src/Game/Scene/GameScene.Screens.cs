@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.State;
 using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Animation;
 using MazeAscent.Platform.Audio;
@@ -30,7 +31,8 @@ public static partial class GameScene
         // Inside the main interface, so the red veil of a death lies under the continue screen and the HUD.
         var kit = parts.Kit;
         var veil = Overlay(s, parts.MainUI, "DeathVeil", Blood);
-        veil.AddComponent(new Animator { Controller = FadeController("DeathVeil", (0f, 0f), (0.12f, 0.4f), (0.6f, 0.22f)) });
+        Fades(veil, parts, FadeController("DeathVeil", (0f, 0f), (0.12f, 0.4f), (0.6f, 0.22f)),
+            FadeController("DeathVeilSoft", (0f, 0f), (0.5f, SoftVeil), (1f, SoftVeil * 0.8f)));
         var cont = ContinueScreen(kit, parts.MainUI);
         ui.MainAnim = MenuKit.UiAnimator(parts.MainUI, MainController());
         ui.PanAnim = MenuKit.UiAnimator(parts.UpPanel, UpPanelController());
@@ -50,7 +52,8 @@ public static partial class GameScene
         close.Clicked += closer.CloseGameOver;
 
         var flash = Overlay(s, canvas, "ReviveFlash", Color4.White);
-        flash.AddComponent(new Animator { Controller = FadeController("ReviveFlash", (0f, 0.85f), (1.3f, 0f)) });
+        Fades(flash, parts, FadeController("ReviveFlash", (0f, 0.85f), (1.3f, 0f)),
+            FadeController("ReviveFlashSoft", (0f, 0f), (0.4f, SoftVeil), (1.3f, 0f)));
 
         var (load, advice) = LoadingScreen(kit);
         ui.LoadScreen = MenuKit.UiAnimator(load, LoadController());
@@ -66,6 +69,16 @@ public static partial class GameScene
 
         WireDeath(parts, panel, veil, hide, flash);
         ListScreens(parts, cont, panel, load);
+    }
+
+    /// <summary>With reduced flashing no full-screen tint goes past this, and it takes at least 0.4 s to get there.</summary>
+    public const float SoftVeil = 0.18f;
+
+    /// <summary>An overlay's fade, and the soft one it plays with reduced flashing.</summary>
+    private static void Fades(SceneObject overlay, SceneParts parts, AnimController normal, AnimController soft)
+    {
+        var animator = overlay.AddComponent(new Animator { Controller = normal });
+        overlay.AddComponent(new FlashLook { Settings = GameSettings.For(parts.Scene.Engine), Animator = animator, Normal = normal, Soft = soft });
     }
 
     /// <summary>The character's side of death and game over: its sounds, tints, death kick and the screens it switches.</summary>
