@@ -28,6 +28,7 @@ public static partial class GameScene
             () => settings.SafePalette, v => { settings.SafePalette = v; settings.Store(); });
         Toggle(kit, card, 2, "ScaleBtn", icons[2], "access.scale",
             () => settings.InterfaceScale == 2, v => { settings.InterfaceScale = v ? 2 : 1; settings.Store(); });
+        parts.UIAnim.AddScreen("access", () => panel.ActiveInHierarchy);
         kit.Label(card, "AccessHint", Bottom, new Vector2(0, 90), new Vector2(820, 100), 40, UiTextAlign.Center, Dim, "access.hint");
         return (panel, close);
     }
