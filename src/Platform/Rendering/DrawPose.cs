@@ -16,18 +16,25 @@ public readonly record struct DrawPose(Vector2 Position, float Rotation)
     /// <summary>
     /// The pose to draw <paramref name="t"/> at, <paramref name="alpha"/> of the way from the step
     /// before the last one to the last (1 draws the transform as it stands). A body that code has
-    /// moved since the last step (a teleport, a respawn, a turn) is drawn where it now is, never on
-    /// the way between its old and new places.
+    /// put somewhere new since the last step (a teleport, a respawn, a revive) is drawn where it now
+    /// is, never on the way between its old and new places; one only turned by code (a trampoline's
+    /// throw, a landing) shows its new rotation at once and goes on gliding.
     /// </summary>
     public static DrawPose Of(Transform t, float alpha)
     {
         var position = t.Position2;
         var rotation = t.Rotation;
         var rb = MovingBody(t);
-        if (rb == null || alpha >= 1f || rb.Transform.Version != rb.SyncedVersion) return new DrawPose(position, rotation);
+        if (rb == null || alpha >= 1f) return new DrawPose(position, rotation);
         var to = rb.CurrentPosition;
-        var turn = Angles.Normalize(rb.InterpolatedRotation(alpha) - rb.CurrentRotation);
-        if (turn > 180f) turn -= 360f;
+        var turnedByCode = rb.Transform.Version != rb.SyncedVersion;
+        if (turnedByCode && rb.Transform.Position2 != to) return new DrawPose(position, rotation);
+        var turn = 0f;
+        if (!turnedByCode)
+        {
+            turn = Angles.Normalize(rb.InterpolatedRotation(alpha) - rb.CurrentRotation);
+            if (turn > 180f) turn -= 360f;
+        }
         var at = rb.InterpolatedPosition(alpha);
         if (at == to && turn == 0f) return new DrawPose(position, rotation);
 

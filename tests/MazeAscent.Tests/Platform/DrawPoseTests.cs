@@ -98,11 +98,12 @@ public class DrawPoseTests
         Assert.True(last < 180f, $"the cart should have turned past north, it stands at {last}");
     }
 
-    /// <summary>Puts the cart at x = 50 once, in its physics-step hook or its per-frame hook.</summary>
+    /// <summary>Puts the cart at x = 50 once (or only turns it), in its physics-step hook or its per-frame hook.</summary>
     private sealed class Teleporter : Behaviour
     {
         public bool InStep;
         public bool Due;
+        public bool TurnOnly;
 
         public override void PhysicsStep()
         {
@@ -118,7 +119,8 @@ public class DrawPoseTests
         {
             if (!Due) return;
             Due = false;
-            Transform.Position = new Vector3(50f, 0f, 0f);
+            if (TurnOnly) Transform.Rotation = 90f;
+            else Transform.Position = new Vector3(50f, 0f, 0f);
         }
     }
 
@@ -152,5 +154,18 @@ public class DrawPoseTests
         var shown = string.Join(" ", drawn.Select(x => x.ToString("0.00")));
         Assert.All(drawn, x => Assert.True(x < 2f || x >= 50f - 1e-4f, $"a frame was drawn on the way to the new place: {shown}"));
         Assert.True(drawn[^1] > 50.5f, $"the cart should glide on from its new place: {shown}");
+    }
+
+    [Fact]
+    public void A_body_only_turned_by_code_shows_the_turn_at_once_and_keeps_gliding_evenly()
+    {
+        Teleporter turner = null!;
+        var cart = new Cart(144f, extra: o => turner = o.AddComponent(new Teleporter { TurnOnly = true }));
+        cart.Host.RunFrames(16);
+        turner.Due = true;
+        var (drawn, _) = cart.Moves(24);
+        var shown = string.Join(" ", drawn.Select(x => x.ToString("0.0000")));
+        Assert.All(drawn, d => Assert.True(MathF.Abs(d - Speed / 144f) < 2e-4f, $"the cart should glide on evenly through the turn: {shown}"));
+        Assert.Equal(90f, cart.Drawn(cart.Body.Transform).Rotation, 3);
     }
 }
