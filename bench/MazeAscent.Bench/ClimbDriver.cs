@@ -5,12 +5,15 @@ using MazeAscent.Platform.Core;
 namespace MazeAscent.Bench;
 
 /// <summary>Taps up and across toward the far wall whenever the character rests, as a player climbing
-/// would, and after a death ends the run and starts the next one.</summary>
+/// would, and after a death ends the run and starts the next one. A run's first tap aims low, under
+/// the main screen's buttons beside the character (the leaderboard, the daily reward), which would
+/// take the press instead.</summary>
 public sealed class ClimbDriver
 {
     private float side = 1f;
     private MoveController? ninja;
     private Scene? scene;
+    private bool launched;
 
     public void Drive(HeadlessHost host, int frame)
     {
@@ -18,6 +21,7 @@ public sealed class ClimbDriver
         {
             scene = host.Scene;
             ninja = host.Scene.Find("Ninja")?.GetComponent<MoveController>();
+            launched = false;
         }
         var n = ninja;
         if (n == null) return;
@@ -31,6 +35,8 @@ public sealed class ClimbDriver
         if (n.isJump || n.isTap || !n.TapsAccepted) return;
         side = -side;
         var p = n.Transform.Position2;
-        host.TapWorld(new Vector2(3f * side, p.Y + 4f + (frame % 7) * 0.3f));
+        var rise = launched ? 4f + (frame % 7) * 0.3f : 2.5f;
+        launched = true;
+        host.TapWorld(new Vector2(3f * side, p.Y + rise));
     }
 }
