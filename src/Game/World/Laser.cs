@@ -36,8 +36,8 @@ public sealed class Laser : Behaviour
     public GameManager GM = null!;
 
     // The cycles under way, by the wait they are in; one routine runs them all (see Timer).
-    private HazardDueTimes firstWait = new();
-    private HazardDueTimes secondWait = new();
+    [KeepOnReuse] private HazardDueTimes firstWait = new();
+    [KeepOnReuse] private HazardDueTimes secondWait = new();
     private bool running;
     private bool started;
     /// <summary>A wait that is over at once: the routine resumes in every routine phase, also the one of the frame it began in.</summary>
@@ -78,6 +78,16 @@ public sealed class Laser : Behaviour
         if (!isYet) return;
         Timer();
         isYet = false;
+    }
+
+    /// <summary>A reused one empties its own queues rather than making new ones.</summary>
+    protected override void OnReused(Component original)
+    {
+        base.OnCloned(original);
+        firstWait.Clear();
+        secondWait.Clear();
+        running = false;
+        started = false;
     }
 
     protected override void OnCloned(Component original)

@@ -35,8 +35,8 @@ public sealed class TriggerThorn : Behaviour
     private Vector3 toPosition;
     private BoxShape? box;
     // The lowerings started so far: those waiting out their first second, then those in their second.
-    private HazardDueTimes firstWait = new();
-    private HazardDueTimes secondWait = new();
+    [KeepOnReuse] private HazardDueTimes firstWait = new();
+    [KeepOnReuse] private HazardDueTimes secondWait = new();
     private bool lowering;
     /// <summary>A wait that is over at once: the routine resumes in every routine phase, also the one of the frame it began in.</summary>
     private static readonly Wait EveryTick = Wait.Seconds(0f);
@@ -94,6 +94,15 @@ public sealed class TriggerThorn : Behaviour
     /// <summary>Deactivation ends routines, the lowerings with them.</summary>
     public override void OnDisabled()
     {
+        firstWait.Clear();
+        secondWait.Clear();
+        lowering = false;
+    }
+
+    /// <summary>A reused one empties its own queues rather than making new ones.</summary>
+    protected override void OnReused(Component original)
+    {
+        base.OnCloned(original);
         firstWait.Clear();
         secondWait.Clear();
         lowering = false;

@@ -11,20 +11,28 @@ public sealed partial class Animator
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Operations = new();
 
     /// <summary>Per slot of the controller: the Transform, renderer, UI part or object it writes.</summary>
-    private object?[] targets = Array.Empty<object?>();
+    [KeepOnReuse] private object?[] targets = Array.Empty<object?>();
     /// <summary>Per slot: where the property stood when the running tween began (a number is kept in R).</summary>
-    private Color4[] snapshot = Array.Empty<Color4>();
+    [KeepOnReuse] private Color4[] snapshot = Array.Empty<Color4>();
     /// <summary>Per state, per clip event: the receivers on this object.</summary>
-    private Action?[][] handlers = Array.Empty<Action?[]>();
+    [KeepOnReuse] private Action?[][] handlers = Array.Empty<Action?[]>();
+    /// <summary>A reused animator's handlers were bound to the same controller on the same objects: the next bind keeps them.</summary>
+    private bool handlersKept;
 
     /// <summary>Finds what every track writes and who hears every event; once per (re)start, never per frame.</summary>
     private void Bind()
     {
         var c = controller!;
+        boundController = c;
         var slots = c.Slots;
         if (targets.Length != slots.Length) targets = new object?[slots.Length];
         if (snapshot.Length != slots.Length) snapshot = new Color4[slots.Length];
         for (var i = 0; i < slots.Length; i++) targets[i] = Resolve(slots[i]);
+        if (handlersKept)
+        {
+            handlersKept = false;
+            return;
+        }
         handlers = new Action?[c.StateArray.Length][];
         for (var s = 0; s < handlers.Length; s++)
         {

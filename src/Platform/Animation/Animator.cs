@@ -16,7 +16,9 @@ namespace MazeAscent.Platform.Animation;
 public sealed partial class Animator : Behaviour
 {
     private AnimController? controller;
-    private bool[] flags = Array.Empty<bool>();
+    [KeepOnReuse] private bool[] flags = Array.Empty<bool>();
+    /// <summary>The controller the kept arrays were last bound for.</summary>
+    [KeepOnReuse] private AnimController? boundController;
     private Dictionary<string, bool>? unknownFlags;
     private bool needsRestart = true;
 
@@ -113,14 +115,36 @@ public sealed partial class Animator : Behaviour
         Evaluate();
     }
 
+    /// <summary>A reused animator keeps its flag array, and its bound targets and handlers when its controller is the same.</summary>
+    protected override void OnReused(Component original)
+    {
+        var source = ((Animator)original).flags;
+        if (flags.Length == source.Length) Array.Copy(source, flags, source.Length);
+        else flags = (bool[])source.Clone();
+        var same = controller != null && ReferenceEquals(boundController, controller);
+        OnClonedState(original);
+        if (same) handlersKept = handlers.Length == controller!.StateArray.Length;
+        else
+        {
+            targets = Array.Empty<object?>();
+            snapshot = Array.Empty<Color4>();
+            handlers = Array.Empty<Action?[]>();
+        }
+    }
+
     protected override void OnCloned(Component original)
     {
-        base.OnCloned(original);
         flags = (bool[])flags.Clone();
-        unknownFlags = unknownFlags == null ? null : new Dictionary<string, bool>(unknownFlags, StringComparer.Ordinal);
         targets = Array.Empty<object?>();
         snapshot = Array.Empty<Color4>();
         handlers = Array.Empty<Action?[]>();
+        OnClonedState(original);
+    }
+
+    private void OnClonedState(Component original)
+    {
+        base.OnCloned(original);
+        unknownFlags = unknownFlags == null ? null : new Dictionary<string, bool>(unknownFlags, StringComparer.Ordinal);
         needsRestart = true;
         state = -1;
     }

@@ -59,5 +59,20 @@ public abstract class Component
     /// <summary>Called on the fresh copy: give it its own collections and clear runtime handles.</summary>
     protected virtual void OnCloned(Component original) { }
 
+    /// <summary>Makes this kept component of a destroyed clone into what <see cref="CloneFor"/> would make of <paramref name="original"/>.</summary>
+    internal void RefillFrom(Component original)
+    {
+        FieldCopier.Copy(original, this);
+        Live = false;
+        OnReused(original);
+    }
+
+    /// <summary>
+    /// Called on a component reused for a new clone, its fields already the original's (but those
+    /// marked <see cref="KeepOnReuseAttribute"/>): by default what <see cref="OnCloned"/> does; a
+    /// component that keeps buffers clears them here instead of making new ones.
+    /// </summary>
+    protected virtual void OnReused(Component original) => OnCloned(original);
+
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 }

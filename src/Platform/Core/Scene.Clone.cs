@@ -13,12 +13,9 @@ public sealed partial class Scene
     public SceneObject Clone(SceneObject template, SceneObject? parent = null)
     {
         var map = TakeMap();
-        var root = Copy(template, map);
-        root.Name = template.CloneName;
+        var root = Make(template, map, out var reused);
         if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
-        Remap(map);
-        GiveBack(map);
-        Activate(root);
+        Finish(root, map, reused);
         return root;
     }
 
@@ -26,15 +23,31 @@ public sealed partial class Scene
     public SceneObject Clone(SceneObject template, Vector2 position, float rotation, SceneObject? parent = null)
     {
         var map = TakeMap();
-        var root = Copy(template, map);
-        root.Name = template.CloneName;
+        var root = Make(template, map, out var reused);
         if (parent != null) root.Transform.SetParent(parent.Transform, keepWorld: false);
         root.Transform.Position = new Vector3(position, template.Transform.LocalPosition.Z);
         root.Transform.Rotation = rotation;
-        Remap(map);
+        Finish(root, map, reused);
+        return root;
+    }
+
+    /// <summary>A kept clone of the template made anew, else a new copy.</summary>
+    private SceneObject Make(SceneObject template, Dictionary<object, object> map, out bool reused)
+    {
+        var root = TakePooled(template, map);
+        reused = root != null;
+        root ??= Copy(template, map);
+        root.Name = template.CloneName;
+        root.Template = template;
+        return root;
+    }
+
+    private void Finish(SceneObject root, Dictionary<object, object> map, bool reused)
+    {
+        if (reused) RemapReused(map);
+        else Remap(map);
         GiveBack(map);
         Activate(root);
-        return root;
     }
 
     // The map from originals to copies lives only while one clone is made; a hook started by an
@@ -57,13 +70,7 @@ public sealed partial class Scene
     private SceneObject Copy(SceneObject original, Dictionary<object, object> map)
     {
         var o = new SceneObject(original.Name) { Tag = original.Tag, Layer = original.Layer };
-        o.SetActiveFlag(original.ActiveSelf);
-        var t = original.Transform;
-        o.Transform.LocalPosition = t.LocalPosition;
-        o.Transform.LocalRotation = t.LocalRotation;
-        o.Transform.LocalScale = t.LocalScale;
-        map[original] = o;
-        map[t] = o.Transform;
+        var t = CopyPlacement(original, o, map);
         var comps = original.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -80,6 +87,19 @@ public sealed partial class Scene
             cc.Transform.SetParent(o.Transform, keepWorld: false);
         }
         return o;
+    }
+
+    /// <summary>The active flag and local placement of the original, and both mapped to the copy's.</summary>
+    private static Transform CopyPlacement(SceneObject original, SceneObject o, Dictionary<object, object> map)
+    {
+        o.SetActiveFlag(original.ActiveSelf);
+        var t = original.Transform;
+        o.Transform.LocalPosition = t.LocalPosition;
+        o.Transform.LocalRotation = t.LocalRotation;
+        o.Transform.LocalScale = t.LocalScale;
+        map[original] = o;
+        map[t] = o.Transform;
+        return t;
     }
 
     private void Activate(SceneObject root)

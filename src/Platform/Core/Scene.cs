@@ -252,6 +252,7 @@ public sealed partial class Scene
             for (var i = 0; i < dying.Count; i++) Refresh(dying[i]);
             for (var i = 0; i < dying.Count; i++) Retire(dying[i]);
             root.Transform.Parent?.DetachChild(root.Transform);
+            Keep(root);
         }
         destroying.Clear();
         dying.Clear();

@@ -64,6 +64,8 @@ public sealed class SceneObject
     internal bool DestroyQueued;
     /// <summary>Creation order in the scene; finds go in this order.</summary>
     internal long Serial;
+    /// <summary>What this object was cloned from, when it is the root of a clone: destroyed, it is kept for that template.</summary>
+    internal SceneObject? Template;
 
     public IReadOnlyList<Component> Components => components;
 

@@ -140,5 +140,12 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => children.Remove(child);
 
+    /// <summary>Leaves the parent without any of the bookkeeping of a move (the object is being put away).</summary>
+    internal void DropParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
     public static Vector2 ToVec2(Vector3 v) => new(v.X, v.Y);
 }

@@ -22,6 +22,8 @@ public sealed class BoxShape : Collider
         }
     }
 
+    internal override NVector2 ShapeSize => size;
+
     internal override Shape CreateShape(NVector2 origin, float angle, NVector2 scale)
     {
         var center = origin + Rotate(Offset * scale, angle);

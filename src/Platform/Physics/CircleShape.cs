@@ -21,6 +21,8 @@ public sealed class CircleShape : Collider
         }
     }
 
+    internal override NVector2 ShapeSize => new(radius, 0f);
+
     internal override Shape CreateShape(NVector2 origin, float angle, NVector2 scale)
     {
         var (s, c) = MathF.SinCos(angle);

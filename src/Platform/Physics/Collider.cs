@@ -22,12 +22,14 @@ public abstract class Collider : Component
 
     // Runtime state, owned by PhysicsWorld.
     internal int Id;
-    internal Fixture? Fixture;
+    [KeepOnReuse] internal Fixture? Fixture;
     /// <summary>The physics body the fixture is attached to right now.</summary>
     internal Body? Host;
     /// <summary>The body component the shape belongs to; null when it stands on its own static body.</summary>
     internal RigidBody? Owner;
     internal Body? OwnBody;
+    /// <summary>The own body of the shape's last life, out of the world, to stand on again when the shape is reused.</summary>
+    [KeepOnReuse] internal Body? SpareBody;
     internal bool ShapeDirty = true;
     internal bool Pending;
     /// <summary>Registered with the world (in its list of live shapes), and in which order it was registered.</summary>
@@ -37,16 +39,20 @@ public abstract class Collider : Component
     internal bool Moved;
     internal int SyncedVersion = int.MinValue;
     internal int SyncedLayerVersion;
-    internal Vector2 RelativePosition;
-    internal float RelativeRotation;
-    internal Vector2 Scale;
+    [KeepOnReuse] internal Vector2 RelativePosition;
+    [KeepOnReuse] internal float RelativeRotation;
+    [KeepOnReuse] internal Vector2 Scale;
     internal Vector2 SyncedPosition;
     internal float SyncedRotation;
     /// <summary>The built shape in its body's frame, for the trigger overlap test: centre, angle (radians), half extents or radius.</summary>
-    internal Vector2 ShapeCenter;
-    internal float ShapeAngle;
-    internal Vector2 ShapeExtents;
-    internal bool ShapeIsCircle;
+    [KeepOnReuse] internal Vector2 ShapeCenter;
+    [KeepOnReuse] internal float ShapeAngle;
+    [KeepOnReuse] internal Vector2 ShapeExtents;
+    [KeepOnReuse] internal bool ShapeIsCircle;
+    /// <summary>What the fixture was built from, so a reused shape keeps a fixture that still fits.</summary>
+    [KeepOnReuse] internal bool BuiltTrigger;
+    [KeepOnReuse] internal Vector2 BuiltOffset;
+    [KeepOnReuse] internal Vector2 BuiltSize;
 
     public bool IsTrigger
     {
@@ -105,6 +111,16 @@ public abstract class Collider : Component
     /// <summary>The shape in its body's frame: centre and angle (radians) of the object's origin, and its lossy scale.</summary>
     internal abstract Shape CreateShape(Vector2 origin, float angle, Vector2 scale);
 
+    /// <summary>The size the shape is built with (a box's size, a circle's radius in X).</summary>
+    internal abstract Vector2 ShapeSize { get; }
+
+    internal void NoteBuilt()
+    {
+        BuiltTrigger = isTrigger;
+        BuiltOffset = offset;
+        BuiltSize = ShapeSize;
+    }
+
     /// <summary>Shape parameters changed: the fixture is rebuilt before the next step or query.</summary>
     protected void Invalidate()
     {
@@ -117,6 +133,20 @@ public abstract class Collider : Component
     protected internal override void OnDeactivated() => Scene?.Physics.ColliderDeactivated(this);
 
     protected internal override void OnRemoved() => Scene?.Physics.ColliderRemoved(this);
+
+    /// <summary>A reused shape keeps its fixture (off every body since it was put away) while it is built from the same values.</summary>
+    protected override void OnReused(Component original)
+    {
+        var fixture = Fixture;
+        var fits = fixture != null && fixture.Body == null && fixture.IsSensor == isTrigger
+            && BuiltTrigger == isTrigger && BuiltOffset == offset && BuiltSize == ShapeSize;
+        OnCloned(original);
+        if (!fits) return;
+        Fixture = fixture;
+        fixture!.Friction = friction;
+        fixture.Restitution = bounciness;
+        ShapeDirty = false;
+    }
 
     protected override void OnCloned(Component original)
     {

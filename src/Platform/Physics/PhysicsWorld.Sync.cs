@@ -176,7 +176,16 @@ public sealed partial class PhysicsWorld
         {
             var p = c.Transform.Position2;
             var r = c.Transform.RawWorldRotation;
-            if (c.OwnBody == null)
+            if (c.OwnBody == null && c.SpareBody is { } spare)
+            {
+                // The body of the shape's last life, bare of fixtures: placed without a look for contacts, as a new one would be.
+                c.SpareBody = null;
+                w.Add(spare);
+                var at = p.ToAether();
+                spare.SetTransformIgnoreContacts(ref at, r * Angles.Deg2Rad);
+                c.OwnBody = spare;
+            }
+            else if (c.OwnBody == null)
             {
                 c.OwnBody = w.CreateBody(p.ToAether(), r * Angles.Deg2Rad, BodyType.Static);
                 c.OwnBody.Tag = c;
@@ -211,6 +220,7 @@ public sealed partial class PhysicsWorld
                 Restitution = c.Bounciness,
                 Tag = c,
             };
+            c.NoteBuilt();
             c.ShapeDirty = false;
         }
         if (c.Host != host)

@@ -185,7 +185,11 @@ public sealed partial class PhysicsWorld : IDisposable
         var own = c.OwnBody;
         c.OwnBody = null;
         c.Owner = null;
-        if (world != null && own?.World != null) world.Remove(own);
+        if (world != null && own?.World != null)
+        {
+            world.Remove(own);
+            c.SpareBody = own;
+        }
     }
 
     internal void MarkPending(Collider c)

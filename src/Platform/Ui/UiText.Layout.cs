@@ -13,7 +13,7 @@ public sealed partial class UiText
     private UiGlyph[] glyphs = Array.Empty<UiGlyph>();
     private int glyphCount, lineCount, layoutVersion;
     private Vector2 textSize;
-    private string? laidText;
+    private int laidVersion = -1;
     private PixelFont? laidFont;
     private float laidSize;
     private UiTextAlign laidAlign;
@@ -25,9 +25,9 @@ public sealed partial class UiText
     {
         var f = EffectiveFont;
         var box = Rect.LayoutSize;
-        if (ReferenceEquals(laidText, text) && ReferenceEquals(laidFont, f) && laidSize == fontSize && laidAlign == align
+        if (laidVersion == textVersion && ReferenceEquals(laidFont, f) && laidSize == fontSize && laidAlign == align
             && laidVertical == verticalAlign && laidWrap == wordWrap && laidBox == box) return;
-        laidText = text;
+        laidVersion = textVersion;
         laidFont = f;
         laidSize = fontSize;
         laidAlign = align;
@@ -43,9 +43,9 @@ public sealed partial class UiText
         glyphCount = 0;
         lineCount = 0;
         textSize = Vector2.Zero;
-        if (f == null || f.LineHeight <= 0 || text.Length == 0) return;
+        if (f == null || f.LineHeight <= 0 || (digitsOnly ? digitCount : text.Length) == 0) return;
         cells ??= new TextCell[64];
-        var n = RichText.Parse(text, ref cells);
+        var n = digitsOnly ? DigitCells() : RichText.Parse(text, ref cells);
         var px = fontSize / f.LineHeight;
         BreakLines(f, n, px, wordWrap ? box.X : float.PositiveInfinity);
         var block = lineCount * fontSize;
@@ -81,6 +81,14 @@ public sealed partial class UiText
             }
         }
         textSize = new Vector2(widest, block);
+    }
+
+    /// <summary>The cells of a number's digits: no tags to look for.</summary>
+    private int DigitCells()
+    {
+        var d = Digits;
+        for (var i = 0; i < d.Length; i++) cells![i] = new TextCell { C = d[i], Source = i };
+        return d.Length;
     }
 
     /// <summary>Greedy breaking; each line is a [start, end) range of cells without its break character.</summary>

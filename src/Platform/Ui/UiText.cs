@@ -29,15 +29,31 @@ public sealed partial class UiText : UiGraphic
     private bool wordWrap = true;
     private long number;
     private bool showsNumber;
+    // A number is kept as its digits; the string is made only when someone reads Text, so a score
+    // counting up is drawn without a string a change.
+    private DigitBuffer digits;
+    private int digitCount;
+    private bool digitsOnly;
+    private int textVersion;
 
     /// <summary>The font of texts that set none; the game sets it at start-up.</summary>
     public static PixelFont? DefaultFont { get; set; }
 
     public string Text
     {
-        get => text;
+        get
+        {
+            if (digitsOnly)
+            {
+                text = new string(Digits);
+                digitsOnly = false;
+            }
+            return text;
+        }
         set => SetText(value);
     }
+
+    private ReadOnlySpan<char> Digits => ((ReadOnlySpan<char>)digits)[..digitCount];
 
     /// <summary>Null uses <see cref="DefaultFont"/>.</summary>
     public PixelFont? Font { get => font; set => font = value; }
@@ -55,8 +71,16 @@ public sealed partial class UiText : UiGraphic
     {
         value ??= "";
         showsNumber = false;
-        if (string.Equals(text, value, StringComparison.Ordinal)) return;
+        if (digitsOnly)
+        {
+            var same = value.AsSpan().SequenceEqual(Digits);
+            digitsOnly = false;
+            text = value;
+            if (same) return;
+        }
+        else if (string.Equals(text, value, StringComparison.Ordinal)) return;
         text = value;
+        textVersion++;
     }
 
     /// <summary>Shows a plain decimal integer; the string is made only when the number changes.</summary>
@@ -65,7 +89,15 @@ public sealed partial class UiText : UiGraphic
         if (showsNumber && number == value) return;
         number = value;
         showsNumber = true;
-        text = value.ToString(CultureInfo.InvariantCulture);
+        value.TryFormat(digits, out digitCount, default, CultureInfo.InvariantCulture);
+        digitsOnly = true;
+        textVersion++;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(20)]
+    private struct DigitBuffer
+    {
+        private char first;
     }
 
     /// <summary>The laid-out visible glyphs (hidden and blank characters left out).</summary>
@@ -104,6 +136,6 @@ public sealed partial class UiText : UiGraphic
         base.OnCloned(original);
         glyphs = Array.Empty<UiGlyph>();
         glyphCount = 0;
-        laidText = null;
+        laidVersion = -1;
     }
 }

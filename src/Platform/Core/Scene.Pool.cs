@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// Clones are kept when destroyed and made again from their template: the same objects, transforms
+/// and components get the template's values and go through the same start-up as a new clone, in
+/// the same place in the scene's order, so play goes on exactly as it would with new objects, but
+/// a chunk, a coin or a puff of dust recycled over and over allocates nothing. Clones made while
+/// a clone was alive inside it (a coin in its chunk) go back to their own template's pool. A clone
+/// whose tree no longer matches its template (a child destroyed or moved away) is let go.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> pools = new(ReferenceEqualityComparer.Instance);
+
+    internal static FieldInfo[] RemappedFields(Type type) => FieldsOf(type);
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReusedReferenceFields = new();
+
+    /// <summary>The remapped fields but those a reused component keeps.</summary>
+    private static FieldInfo[] ReusedFieldsOf(Type type) => ReusedReferenceFields.GetOrAdd(type, static t =>
+        Array.FindAll(FieldsOf(t), f => !f.IsDefined(typeof(KeepOnReuseAttribute), false)));
+
+    /// <summary>Objects kept for reuse, over all templates.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in pools) n += p.Value.Count;
+            return n;
+        }
+    }
+
+    private SceneObject? TakePooled(SceneObject template, Dictionary<object, object> map)
+    {
+        if (!pools.TryGetValue(template, out var pool)) return null;
+        while (pool.Count > 0)
+        {
+            var o = pool.Pop();
+            if (!SameShape(template, o)) continue;
+            Refill(template, o, map);
+            return o;
+        }
+        return null;
+    }
+
+    private static bool SameShape(SceneObject template, SceneObject o)
+    {
+        var a = template.Components;
+        var b = o.Components;
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i].GetType() != b[i].GetType()) return false;
+        var ta = template.Transform.Children;
+        var tb = o.Transform.Children;
+        if (ta.Count != tb.Count) return false;
+        for (var i = 0; i < ta.Count; i++)
+            if (!SameShape(ta[i].Object, tb[i].Object)) return false;
+        return true;
+    }
+
+    /// <summary>What <see cref="Copy"/> does for a new object, done over a kept one.</summary>
+    private void Refill(SceneObject original, SceneObject o, Dictionary<object, object> map)
+    {
+        o.Name = original.Name;
+        o.Tag = original.Tag;
+        o.Layer = original.Layer;
+        o.IsDestroyed = false;
+        o.DestroyQueued = false;
+        var t = CopyPlacement(original, o, map);
+        var comps = original.Components;
+        var own = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = own[i];
+            c.RefillFrom(comps[i]);
+            map[comps[i]] = c;
+        }
+        Adopt(o);
+        var children = t.Children;
+        var kept = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Refill(children[i].Object, kept[i].Object, map);
+            kept[i].Object.OnParentChanged();
+        }
+    }
+
+    /// <summary>Keeps a destroyed clone for its template, and the clones made inside it for theirs.</summary>
+    private void Keep(SceneObject root)
+    {
+        var template = root.Template;
+        if (template == null) return;
+        root.Template = null;
+        root.Transform.DropParent();
+        KeepInner(root.Transform);
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new Stack<SceneObject>();
+            pools[template] = pool;
+        }
+        pool.Push(root);
+    }
+
+    private void KeepInner(Transform t)
+    {
+        var children = t.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.Object.Template != null) Keep(c.Object);
+            else KeepInner(c);
+        }
+    }
+
+    /// <summary>Points a reused copy's references at the objects of its own tree, reusing its own
+    /// arrays and lists when they already hold what remapping would give.</summary>
+    private static void RemapReused(Dictionary<object, object> map)
+    {
+        foreach (var entry in map)
+        {
+            if (entry.Key is not Component original) continue;
+            var c = (Component)entry.Value;
+            foreach (var f in ReusedFieldsOf(c.GetType()))
+            {
+                var v = f.GetValue(original);
+                var mine = f.GetValue(c);
+                object? nv = v == null ? null : Reused(v, mine, map);
+                if (!ReferenceEquals(nv, mine)) f.SetValue(c, nv);
+            }
+        }
+    }
+
+    private static object Reused(object v, object? mine, Dictionary<object, object> map)
+    {
+        switch (v)
+        {
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(v, out var m) ? m : v;
+            case Delegate d when d.HasSingleTarget:
+                if (d.Target == null || !map.TryGetValue(d.Target, out var target)) return d;
+                if (mine is Delegate md && md.HasSingleTarget && ReferenceEquals(md.Target, target) && md.Method == d.Method) return md;
+                return RemapValue(v, map);
+            case Array a when !a.GetType().GetElementType()!.IsValueType:
+                {
+                    if (!NeedsRemap(a, map)) return a;
+                    if (mine is Array ma && ma.GetType() == a.GetType() && ma.Length == a.Length && MapsTo(a, ma, map)) return ma;
+                    return RemapValue(v, map);
+                }
+            case IList list when HoldsReferences(v.GetType()):
+                {
+                    if (!NeedsRemap(list, map)) return list;
+                    if (mine is IList ml && !ReferenceEquals(ml, list) && ml.GetType() == list.GetType() && ml.Count == list.Count && MapsTo(list, ml, map)) return ml;
+                    return RemapValue(v, map);
+                }
+            default:
+                return RemapValue(v, map);
+        }
+    }
+
+    private static bool NeedsRemap(IList items, Dictionary<object, object> map)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var e = items[i];
+            if (e != null && !ReferenceEquals(Reused(e, null, map), e)) return true;
+        }
+        return false;
+    }
+
+    private static bool MapsTo(IList items, IList mine, Dictionary<object, object> map)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var e = items[i];
+            var want = e == null ? null : Reused(e, mine[i], map);
+            if (!ReferenceEquals(want, mine[i])) return false;
+        }
+        return true;
+    }
+}
