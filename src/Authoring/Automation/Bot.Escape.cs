@@ -12,6 +12,11 @@ public sealed partial class Bot
     private const float Progress = 0.5f;
     /// <summary>Rests a way-out search may look at before it gives up.</summary>
     private const int EscapeRests = 80;
+    /// <summary>Flights a way-out search flies afresh in one frame (some microseconds each) before it
+    /// goes on at the next: a search of every rest takes thousands.</summary>
+    private const int EscapeFlightsPerFrame = 1500;
+    private Vector2 escapeFrom = new(float.NaN);
+    private bool escaping;
 
     private float bestRestY;
     private int tapsSinceProgress;
@@ -32,6 +37,7 @@ public sealed partial class Bot
 
     private void ForgetProgress()
     {
+        escaping = false;
         bestRestY = float.MinValue;
         tapsSinceProgress = 0;
     }
@@ -40,19 +46,32 @@ public sealed partial class Bot
     /// The first heading of the fewest-hop way to a rest higher than any so far, by flights a
     /// stray tap would not turn deadly; null when none is found. A player stuck under a ledge sees
     /// that the way on starts by going down or across, which a climb by eye, always taking the
-    /// highest rest in reach, never does. Runs only when stuck: it flies thousands of flights.
+    /// highest rest in reach, never does. Runs only when stuck: it flies thousands of flights, so
+    /// it is spread over frames (<paramref name="thinking"/>: not done yet, ask again next frame).
     /// </summary>
-    private Vector2? Escape(Vector2 p)
+    private Vector2? Escape(Vector2 p, out bool thinking)
     {
-        nodes.Clear();
-        open.Clear();
-        seen.Clear();
-        nodes.Add((p, default, default));
-        open.Enqueue(0);
-        seen.Add(Key(p));
+        thinking = false;
+        if (!escaping || p != escapeFrom)
+        {
+            nodes.Clear();
+            open.Clear();
+            seen.Clear();
+            nodes.Add((p, default, default));
+            open.Enqueue(0);
+            seen.Add(Key(p));
+            escaping = true;
+            escapeFrom = p;
+        }
         var goal = bestRestY + Progress;
+        var enough = FreshFlights + EscapeFlightsPerFrame;
         while (open.Count > 0 && nodes.Count < EscapeRests)
         {
+            if (FreshFlights >= enough)
+            {
+                thinking = true;
+                return null;
+            }
             var i = open.Dequeue();
             var (from, firstHeading, firstLanding) = nodes[i];
             for (var k = 0; k < fan; k++)
@@ -70,6 +89,7 @@ public sealed partial class Bot
                 if (end == FlightEnd.Out || at.Y > goal)
                 {
                     Planned = (p, landing);
+                    escaping = false;
                     return heading;
                 }
                 if (seen.Add(Key(at)))
@@ -79,6 +99,7 @@ public sealed partial class Bot
                 }
             }
         }
+        escaping = false;
         return null;
     }
 

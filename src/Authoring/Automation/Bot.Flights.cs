@@ -17,6 +17,8 @@ public sealed partial class Bot
     /// <summary>Every flight flown since the column last changed, by where it started and its heading: a
     /// rest is looked from again and again while a beam is awaited, and a climb comes back to rests.</summary>
     private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flown = new();
+    /// <summary>Those that came near a trap's thorn, which are flown again whenever one has moved.</summary>
+    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flownByTraps = new();
     private readonly List<FlightPredictor.Grid.BeamRun> runs = new();
     /// <summary>How far a flight may go from now before each watched beam may be on (index as in <see cref="watches"/>).</summary>
     private readonly List<float> safeTravel = new();
@@ -41,13 +43,13 @@ public sealed partial class Bot
     /// </summary>
     private FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 at, bool beamsOpen = false)
     {
-        if (!flown.TryGetValue((from, dir), out var f))
+        if (!flown.TryGetValue((from, dir), out var f) && !flownByTraps.TryGetValue((from, dir), out f))
         {
             var end = geometry.Fly(from, dir, out var to);
             var found = geometry.BeamRuns;
             f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count);
             for (var i = 0; i < found.Count; i++) runs.Add(found[i]);
-            flown.Add((from, dir), f);
+            (geometry.PassedWatched ? flownByTraps : flown).Add((from, dir), f);
             FreshFlights++;
         }
         at = f.At;
@@ -76,8 +78,9 @@ public sealed partial class Bot
         var blocks = s.CurrentBlocks;
         var first = blocks.Count > 0 ? blocks[0] : null;
         var last = blocks.Count > 0 ? blocks[^1] : null;
-        if (s.StartBlock != columnStart || first != columnFirst || last != columnLast || blocks.Count != columnCount ||
-            (tutorial != null) != columnTutorial || watches.Count != columnBeams || TrapsMoved())
+        var changed = s.StartBlock != columnStart || first != columnFirst || last != columnLast || blocks.Count != columnCount ||
+            (tutorial != null) != columnTutorial || watches.Count != columnBeams;
+        if (changed || TrapsMoved())
         {
             columnStart = s.StartBlock;
             columnFirst = first;
@@ -86,6 +89,13 @@ public sealed partial class Bot
             columnTutorial = tutorial != null;
             columnBeams = watches.Count;
             Rebuild(tutorial);
+            // Flights that kept away from every trap's thorn are as they were.
+            if (changed)
+            {
+                flown.Clear();
+                runs.Clear();
+            }
+            flownByTraps.Clear();
         }
         for (var i = 0; i < watches.Count; i++)
         {
@@ -102,6 +112,7 @@ public sealed partial class Bot
         traps.Clear();
         trapsAt.Clear();
         flown.Clear();
+        flownByTraps.Clear();
         runs.Clear();
     }
 
@@ -126,15 +137,17 @@ public sealed partial class Bot
         for (var i = 0; i < s.CurrentBlocks.Count; i++) AddChunk(s.CurrentBlocks[i]);
         if (tutorial != null) AddChunk(tutorial);
         trapsAt.Clear();
-        for (var i = 0; i < traps.Count; i++) trapsAt.Add(traps[i].thorn.Transform.Position2);
+        for (var i = 0; i < traps.Count; i++)
+        {
+            trapsAt.Add(traps[i].thorn.Transform.Position2);
+            geometry.AddWatched(traps[i].thorn, TriggerThorn.OutDistance);
+        }
         safeTravel.Clear();
         for (var i = 0; i < watches.Count; i++)
         {
             geometry.AddBeam(watches[i].Beam, -1f);
             safeTravel.Add(-1f);
         }
-        flown.Clear();
-        runs.Clear();
     }
 
     private void AddChunk(SceneObject chunk)

@@ -33,21 +33,28 @@ public sealed partial class Bot
 
     private readonly Queue<(int, int)> recent = new();
     private Vector2 spunAt = new(float.NaN);
+    private bool thinking;
     private float spin;
 
     /// <summary>The last flight chosen: where it started and where the geometry says it ends.</summary>
     public (Vector2 From, Vector2 To) Planned { get; private set; }
 
-    /// <summary>The heading of the best flight from a rest at <paramref name="p"/>; null when every flight dies (wait and look again).</summary>
+    /// <summary>The heading of the best flight from a rest at <paramref name="p"/>; null when every flight dies (wait and look again),
+    /// or while a search spread over frames is under way (<see cref="thinking"/>: look again next frame).</summary>
     private Vector2? Choose(Vector2 p)
     {
+        thinking = false;
         // Overrun by the rising row (a shield took its thorns): straight up is the only way back.
         if (camera != null && camera.thorn.ActiveInHierarchy && camera.thorn.Transform.Position.Y > p.Y) return Vector2.UnitY;
         Refill();
-        if (tapsSinceProgress >= StuckTaps && Escape(p) is { } way)
+        if (tapsSinceProgress >= StuckTaps)
         {
-            Remember(p);
-            return way;
+            if (Escape(p, out thinking) is { } way)
+            {
+                Remember(p);
+                return way;
+            }
+            if (thinking) return null;
         }
         var best = new Vector2(0f, 1f);
         var bestScore = float.MinValue;

@@ -85,7 +85,7 @@ public sealed partial class Bot
         // While it waits for a beam, the bot looks again every few frames rather than every frame.
         if (waiting && frame % LookEvery != 0) return;
         var choice = Choose(p);
-        waiting = choice == null;
+        waiting = choice == null && !thinking;
         if (choice is not { } dir) return;
         NoteTap(p);
         Intended = dir;

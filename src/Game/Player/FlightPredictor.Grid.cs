@@ -69,6 +69,7 @@ public sealed partial class FlightPredictor
             jumpers.Clear();
             beams.Clear();
             beamRuns.Clear();
+            watched.Clear();
             StaleRows();
             ClearTimed();
         }
@@ -114,6 +115,21 @@ public sealed partial class FlightPredictor
 
         public int Beams => beams.Count;
 
+        private readonly List<(Vector2 Min, Vector2 Max)> watched = new();
+
+        /// <summary>A shape a flight neither dies on nor stops at but only notes coming within reach of
+        /// (<see cref="PassedWatched"/>), grown by <paramref name="grow"/> each way: where something that
+        /// moves, a trap's thorn, may be.</summary>
+        public void AddWatched(SceneObject o, float grow)
+        {
+            if (o.GetComponent<BoxShape>() is not { } box) return;
+            var (min, max) = Bounds(o, box.Size, box.Offset);
+            watched.Add((min - new Vector2(grow), max + new Vector2(grow)));
+        }
+
+        /// <summary>The last flight came within reach of a watched shape.</summary>
+        public bool PassedWatched { get; private set; }
+
         /// <summary>
         /// A stretch of the last flight within reach of an added beam (index in the order added), whether
         /// or not it killed: the steps from its first to its last, the travel at each as <see cref="Fly"/>
@@ -152,6 +168,7 @@ public sealed partial class FlightPredictor
             var turns = 0;
             Turns = 0;
             beamRuns.Clear();
+            PassedWatched = false;
             IndexRows();
             var timed = StartClock(from);
             var step = 0;
@@ -163,6 +180,7 @@ public sealed partial class FlightPredictor
                 if (timed) Clock(p);
                 if (p.Y > Top) return FlightEnd.Out;
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
+                for (var i = 0; i < watched.Count && !PassedWatched; i++) PassedWatched = Near(p, watched[i].Min, watched[i].Max, FlightReach);
                 if (DeadlyInFlight(p, out var killer)) return Died(p, killer);
                 if (PassBeams(p, step, travelled) && !BeamsOpen) return Died(p, BeamKiller);
                 foreach (var i in jumperRows.At(this, p.Y))
