@@ -11,7 +11,11 @@ public sealed partial class Bot
 {
     /// <summary>A candidate flight as the grid flew it over the column, past the watched beams as if they
     /// were off, with the stretches it passes them (<see cref="FirstRun"/> on in <see cref="runs"/>).</summary>
-    private readonly record struct Flown(FlightEnd End, Vector2 At, int Turns, string Killer, int FirstRun, int Runs);
+    private readonly record struct Flown(FlightEnd End, Vector2 At, int Turns, string Killer, int FirstRun, int Runs, bool NearTraps)
+    {
+        /// <summary>It passes something whose state changes with time: a beam, or where a trap's thorn comes out.</summary>
+        public bool Timed => Runs > 0 || NearTraps;
+    }
 
     private readonly FlightPredictor.Grid geometry = new() { BeamsOpen = true };
     /// <summary>Every flight flown since the column last changed, by where it started and its heading: a
@@ -28,12 +32,18 @@ public sealed partial class Bot
     private int columnCount = -1, columnBeams = -1;
     private bool columnTutorial;
 
+    private const int MostKept = 30000;
+
     /// <summary>How many trampolines turned the last flight, and what killed it.</summary>
     private int turns;
     private string killer = "";
 
     /// <summary>Flights the grid flew afresh: the bot's thinking is counted in these.</summary>
     public long FreshFlights { get; private set; }
+
+    /// <summary>Whether the flight from <paramref name="from"/> along <paramref name="dir"/>, flown already, passes anything timed.</summary>
+    private bool Timed(Vector2 from, Vector2 dir) =>
+        (flown.TryGetValue((from, dir), out var f) || flownByTraps.TryGetValue((from, dir), out f)) && f.Timed;
 
     /// <summary>
     /// Where a flight from <paramref name="from"/> along <paramref name="dir"/> ends, the watched
@@ -45,11 +55,13 @@ public sealed partial class Bot
     {
         if (!flown.TryGetValue((from, dir), out var f) && !flownByTraps.TryGetValue((from, dir), out f))
         {
+            // A column the bot stays in for long keeps what it flew within bounds: a few megabytes.
+            if (flown.Count + flownByTraps.Count >= MostKept) ForgetFlights();
             var end = geometry.Fly(from, dir, out var to);
             var found = geometry.BeamRuns;
-            f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count);
+            f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count, geometry.PassedWatched);
             for (var i = 0; i < found.Count; i++) runs.Add(found[i]);
-            (geometry.PassedWatched ? flownByTraps : flown).Add((from, dir), f);
+            (f.NearTraps ? flownByTraps : flown).Add((from, dir), f);
             FreshFlights++;
         }
         at = f.At;
@@ -90,12 +102,8 @@ public sealed partial class Bot
             columnBeams = watches.Count;
             Rebuild(tutorial);
             // Flights that kept away from every trap's thorn are as they were.
-            if (changed)
-            {
-                flown.Clear();
-                runs.Clear();
-            }
-            flownByTraps.Clear();
+            if (changed) ForgetFlights();
+            else flownByTraps.Clear();
         }
         for (var i = 0; i < watches.Count; i++)
         {
@@ -111,6 +119,11 @@ public sealed partial class Bot
         columnCount = columnBeams = -1;
         traps.Clear();
         trapsAt.Clear();
+        ForgetFlights();
+    }
+
+    private void ForgetFlights()
+    {
         flown.Clear();
         flownByTraps.Clear();
         runs.Clear();

@@ -44,6 +44,7 @@ public sealed partial class Bot
     private Vector2? Choose(Vector2 p)
     {
         thinking = false;
+        ranked = 0;
         // Overrun by the rising row (a shield took its thorns): straight up is the only way back.
         if (camera != null && camera.thorn.ActiveInHierarchy && camera.thorn.Transform.Position.Y > p.Y) return Vector2.UnitY;
         Refill();
@@ -56,9 +57,6 @@ public sealed partial class Bot
             }
             if (thinking) return null;
         }
-        var best = new Vector2(0f, 1f);
-        var bestScore = float.MinValue;
-        var bestY = float.MinValue;
         var beamBlocked = float.MinValue;
         // A random turn of the fan keeps ties from always breaking the same way; looking again from
         // the same rest (waiting for a beam) keeps it, so the flights of the last look serve again.
@@ -84,26 +82,27 @@ public sealed partial class Bot
             Keep(score, dir, at, end == FlightEnd.Out);
         }
         // The few best by eye are judged again by where the next flight could take the character from
-        // there, so a high rest under a ledge with no way on loses to a lower one with a way up.
+        // there, so a high rest under a ledge with no way on loses to a lower one with a way up. They
+        // stay ranked, best first, for the forecast to look over (see Confirm).
         for (var c = 0; c < kept; c++)
         {
             var (score, dir, at, outOfTop) = candidates[c];
             if (!outOfTop && skill.AimError > 0f) score += LookAhead * (Onward(at) - at.Y);
-            if (score > bestScore)
-            {
-                bestScore = score;
-                bestY = at.Y;
-                best = dir;
-                Planned = (p, at);
-            }
+            candidates[c].Score = score;
+            // Insertion by score; among equals the first flown stays first.
+            for (var k = c; k > 0 && candidates[k - 1].Score < candidates[k].Score; k--)
+                (candidates[k - 1], candidates[k]) = (candidates[k], candidates[k - 1]);
         }
+        ranked = kept;
         kept = 0;
-        if (bestScore == float.MinValue) return null;
+        if (ranked == 0) return null;
+        var bestY = candidates[0].At.Y;
+        Planned = (p, candidates[0].At);
         // A beam in the way up is a matter of timing: wait for it to switch off rather than shuffle
         // about below it, unless the rising thorn row leaves no time.
         if (beamBlocked > bestY && bestY < p.Y + 1f && !Pressed(p)) return null;
         Remember(p);
-        return best;
+        return candidates[0].Dir;
     }
 
     /// <summary>A player who knows their taps stray judges a flight by where a stray tap would take
@@ -139,7 +138,7 @@ public sealed partial class Bot
     /// <summary>How much of the height the next flight could gain counts towards a landing.</summary>
     private const float LookAhead = 0.7f;
     private readonly (float Score, Vector2 Dir, Vector2 At, bool Out)[] candidates = new (float, Vector2, Vector2, bool)[Candidates];
-    private int kept;
+    private int kept, ranked;
 
     /// <summary>Keeps the <see cref="Candidates"/> best flights by eye, in no order.</summary>
     private void Keep(float score, Vector2 dir, Vector2 at, bool outOfTop)

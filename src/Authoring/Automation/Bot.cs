@@ -85,6 +85,7 @@ public sealed partial class Bot
         // While it waits for a beam, the bot looks again every few frames rather than every frame.
         if (waiting && frame % LookEvery != 0) return;
         var choice = Choose(p);
+        if (choice is { } chosen) choice = Confirm(host, p, chosen);
         waiting = choice == null && !thinking;
         if (choice is not { } dir) return;
         NoteTap(p);
@@ -102,6 +103,7 @@ public sealed partial class Bot
         ninja = s.Find("Ninja")?.GetComponent<MoveController>();
         spawner = s.Find("RoadSpawner")?.GetComponent<RoadSpawner>();
         camera = s.Find("Main Camera")?.GetComponent<CameraMove>();
+        predictor = ninja != null ? new FlightPredictor(ninja) : null;
         startY = bestY = ninja?.Transform.Position.Y ?? 0f;
         running = recorded = waiting = false;
         runFrames = 0;

@@ -40,8 +40,9 @@ public class BotTests(ITestOutputHelper output)
         Assert.True(smart.Height > 2f * plain.Height + 20f, $"bot {smart} against climber {plain}");
     }
 
-    /// <summary>The bot's geometry is the validator's: where it says a flight ends is where the game's character lands.
-    /// Levels with walls, thorns and traps only; trampolines and slow zones turn flights in ways the geometry draws straight.</summary>
+    /// <summary>Where the bot plans a flight to end is where the game's character lands: by the game's own forecast
+    /// where it asked it (past beams and traps), else by the grid the validator flies too, which is coarser.
+    /// Levels with walls, thorns and traps only; trampolines and slow zones turn flights in ways the grid draws straight.</summary>
     [Theory]
     [InlineData(1, 4)]
     [InlineData(3, 7)]

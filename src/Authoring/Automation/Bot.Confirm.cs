@@ -1,0 +1,49 @@
+using System.Numerics;
+using MazeAscent.Game.Player;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Authoring.Automation;
+
+public sealed partial class Bot
+{
+    /// <summary>How many of the best flights by the grid the step-by-step forecast looks over in one look
+    /// (some hundreds of microseconds each).</summary>
+    private const int Confirmations = 3;
+
+    /// <summary>The game's own forecast of a tap, as the aim preview shows it, made for the scene the bot plays.</summary>
+    private FlightPredictor? predictor;
+
+    /// <summary>Flights the forecast looked over, and those of them it turned down for dying on the way.</summary>
+    public int Forecasts { get; private set; }
+    public int Refused { get; private set; }
+
+    /// <summary>
+    /// The grid draws flights coarsely and judges beams by what the bot has seen of them; before it
+    /// taps, the bot asks the game's step-by-step forecast, which flies the tap with the physics and
+    /// winds every beam, trap and the rising row on to where they will be. The best ranked flight it
+    /// sees come to no harm is taken, and the rest it forecasts becomes the plan. When it sees all of
+    /// them die, the bot waits and looks again, unless the thorn row is at its heels. A flight that
+    /// passes nothing timed, with the row far below, is taken as the grid has it: there the grid's
+    /// margins are what keep it safe, and the forecast costs a hundred grid flights.
+    /// </summary>
+    private Vector2? Confirm(HeadlessHost host, Vector2 p, Vector2 chosen)
+    {
+        if (ranked == 0 || predictor == null) return chosen;
+        var pressed = Pressed(p);
+        for (var c = 0; c < Math.Min(ranked, Confirmations); c++)
+        {
+            var (_, dir, _, _) = candidates[c];
+            if (!pressed && !Timed(p, dir)) return dir;
+            Forecasts++;
+            var plan = predictor.PredictTap(host.WorldToScreen(p + dir * AimDistance));
+            if (plan.Hazard != FlightHazard.None)
+            {
+                Refused++;
+                continue;
+            }
+            if (plan.Lands) Planned = (p, plan.Landing);
+            return dir;
+        }
+        return pressed ? chosen : null;
+    }
+}
