@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using MazeAscent.Game.Player;
@@ -61,7 +62,24 @@ public static class SmoothBench
         Print("world y, last step     ", world.Stepped, 4);
         Print("screen y px, interpolated", screen.Smooth, 2);
         Print("screen y px, last step ", screen.Stepped, 2);
+        PricePoses(host);
         return 0;
+    }
+
+    /// <summary>What finding the drawn pose costs a frame: once for every sprite the scene has active, as the renderer does.</summary>
+    private static void PricePoses(HeadlessHost host)
+    {
+        var sprites = host.Scene.Active<SpriteRenderer>();
+        var alpha = host.Engine.Time.PhysicsAlpha;
+        const int Rounds = 20000;
+        for (var warm = 0; warm < 2; warm++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var r = 0; r < Rounds; r++)
+                for (var i = 0; i < sprites.Count; i++) DrawPose.Of(sprites[i].Transform, alpha);
+            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Rounds;
+            if (warm == 1) Console.WriteLine(Text($"  drawn poses: {us:0.0} µs a frame for {sprites.Count} sprites ({us * 1000 / Math.Max(1, sprites.Count):0} ns each)"));
+        }
     }
 
     private readonly record struct Drawn(float World, float WorldStepped, float Screen, float ScreenStepped);
