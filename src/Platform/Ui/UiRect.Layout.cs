@@ -13,6 +13,8 @@ public sealed partial class UiRect
     private int revision;
     private Vector2 origin, worldScale = Vector2.One, layoutSize, pivotWorld;
     private float zoom = 1f;
+    /// <summary>This box, or one around it, may zoom: then nothing inside it zooms on its own as well.</summary>
+    private bool zoomsOrInside;
 
     /// <summary>How much larger the interface scale draws this box and its subtree now (1 when it does not zoom).</summary>
     public float Zoom { get { Ensure(); return zoom; } }
@@ -63,6 +65,7 @@ public sealed partial class UiRect
         if (isCanvasRoot)
         {
             zoom = 1f;
+            zoomsOrInside = false;
             origin = Vector2.Zero;
             worldScale = Vector2.One;
             layoutSize = canvas!.Size;
@@ -87,8 +90,10 @@ public sealed partial class UiRect
         layoutSize = span + sizeDelta;
         var s = Transform.LocalScale;
         var own = new Vector2(s.X, s.Y);
+        var inside = parentRect?.zoomsOrInside ?? false;
+        zoomsOrInside = inside || ZoomLimit > 1f;
         var wanted = MathF.Min(canvas?.Zoom ?? 1f, ZoomLimit);
-        zoom = anchorMin == anchorMax ? ZoomFor(parentSize, layoutSize * own, wanted) : 1f;
+        zoom = anchorMin == anchorMax && !inside ? ZoomFor(parentSize, layoutSize * own, wanted) : 1f;
         var pivotLocal = lo + span * pivot + anchoredPosition * zoom + ZoomShift * (zoom - 1f);
         own *= zoom;
         var minLocal = pivotLocal - pivot * layoutSize * own;
