@@ -101,6 +101,21 @@ public class AccessSettingsTests
         Assert.DoesNotContain("access", panels);
     }
 
+    [Fact]
+    public void With_every_switch_on_a_run_and_its_death_allocate_nothing_per_frame()
+    {
+        var folder = TestEngine.NewDataFolder();
+        File.WriteAllText(folder + GameSettings.FileName, "{\"reducedFlashing\":true,\"safePalette\":true,\"interfaceScale\":2}");
+        var g = new GameFixture(folder, GameFixture.SaveOnLevel(5));
+        g.PastTapLock();
+        g.FlyTo(new System.Numerics.Vector2(-3f, g.NinjaPosition.Y + 2f));
+        g.Host.RunFrames(60);
+        Assert.Equal(0, Allocations.Steady(() => g.Host.RunFrames(60)));
+        g.Touch("thorn");
+        g.Host.RunFrames(g.Frames(1.5f));
+        Assert.Equal(0, Allocations.Steady(() => g.Host.RunFrames(60)));
+    }
+
     private static void Key(GameFixture g, string key)
     {
         g.Host.Engine.Input.PressKey(key);
