@@ -123,4 +123,35 @@ public class ReducedFlashingTests
         for (var i = 0; i < beam.Pixels.Length; i++)
             Assert.True((drawn.Pixels[i] & 0xFF) <= (beam.Pixels[i] & 0xFF) * HazardLooks.SoftAlpha + 1, "the drawn beam is at most half as opaque");
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void No_beam_of_the_laser_levels_comes_on_more_than_three_times_in_a_second(int level)
+    {
+        var g = Started(reduced: true, level: level, seed: 5);
+        var lastOn = new Dictionary<SceneObject, (bool On, Queue<int> Starts)>();
+        var most = 0;
+        for (var f = 0; f < g.Frames(10f); f++)
+        {
+            g.Host.Step();
+            foreach (var o in g.Scene.Objects)
+            {
+                if (o.Tag != "laser" || o.IsDestroyed || o.Transform.Parent is not { } emitter || !emitter.Object.ActiveInHierarchy) continue;
+                var on = o.ActiveSelf;
+                if (!lastOn.TryGetValue(o, out var seen)) seen = (on, new Queue<int>());
+                if (on && !seen.On)
+                {
+                    seen.Starts.Enqueue(f);
+                    while (seen.Starts.Peek() <= f - g.Frames(1f)) seen.Starts.Dequeue();
+                    most = Math.Max(most, seen.Starts.Count);
+                }
+                lastOn[o] = (on, seen.Starts);
+            }
+        }
+        Assert.True(lastOn.Count > 0, $"level {level} should have beams standing");
+        Assert.InRange(most, 1, 3);
+    }
 }
