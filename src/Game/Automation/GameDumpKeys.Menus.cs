@@ -29,6 +29,7 @@ public static partial class GameDumpKeys
         AddBoardKeys(dump);
         AddAimKeys(dump);
         AddReplayKeys(dump);
+        AddGhostKeys(dump);
     }
 
     private const string CloneSuffix = "(Clone)";

@@ -85,6 +85,7 @@ public static partial class GameScene
         BuildHazards(parts);
         BuildPickups(parts);
         BuildReplay(parts);
+        BuildGhost(parts);
     }
 
     /// <summary>The continue screen, the game-over panel and the loading screen.</summary>

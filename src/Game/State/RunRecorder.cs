@@ -15,6 +15,8 @@ public sealed class RunRecorder : Behaviour
     public GameManager GM = null!;
     public MoveController Ninja = null!;
     public RunHistory History = null!;
+    /// <summary>The level's best run beside this one; it is offered this run's path at the end.</summary>
+    public Replay.GhostRunner? Ghost;
 
     private float startY, bestY, seconds;
     private bool recorded;
@@ -50,6 +52,7 @@ public sealed class RunRecorder : Behaviour
         if (recorded || level < 1 || !Ninja.frstTap) return;
         recorded = true;
         GetComponent<Replay.ReplayRecorder>()?.RunEnded(level);
+        Ghost?.RunEnded(level, (int)GM.RunScore);
         History.Add(new RunRecord(Engine.Clock.UtcNow, level, (int)GM.RunScore, GM.RunCoins, Height, seconds, end));
     }
 }

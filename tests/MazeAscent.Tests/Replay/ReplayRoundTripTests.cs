@@ -8,9 +8,10 @@ namespace MazeAscent.Tests.Replay;
 public class ReplayRoundTripTests
 {
     /// <summary>Plays a script until the first run has ended; returns the dump taken on the frame of the death.</summary>
-    internal static (GameFixture Game, string DeathDump) PlayToRunEnd(string script, int level = 9, int seed = 9)
+    internal static (GameFixture Game, string DeathDump) PlayToRunEnd(string script, int level = 9, int seed = 9, string? dataFolder = null,
+        Func<MazeAscent.Platform.Core.Scene, string>? state = null)
     {
-        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(level), seed: seed);
+        var g = new GameFixture(dataFolder, saveJson: GameFixture.SaveOnLevel(level), seed: seed);
         var player = new ScriptPlayer(InputScript.Parse(script));
         var recorder = g.Scene.Find("GameManager")!.Require<ReplayRecorder>();
         string? atDeath = null;
@@ -19,7 +20,7 @@ public class ReplayRoundTripTests
             player.Feed(g.Scene);
             g.Host.Host.Frame(g.Host.FrameTime);
             player.Advance(g.Host.FrameTime);
-            if (atDeath == null && g.Ninja.GameOver) atDeath = GameState(g.Scene);
+            if (atDeath == null && g.Ninja.GameOver) atDeath = (state ?? GameState)(g.Scene);
         }
         Assert.True(recorder.Finished != null, "the run did not end within two minutes");
         return (g, atDeath!);
