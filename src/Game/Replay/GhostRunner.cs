@@ -16,7 +16,7 @@ namespace MazeAscent.Game.Replay;
 /// </summary>
 public sealed class GhostRunner : Behaviour
 {
-    public static readonly Color4 Tint = new(0.65f, 0.85f, 1f, 0.35f);
+    public static readonly Color4 Tint = new(0.8f, 0.9f, 1f, 0.45f);
 
     public MoveController Ninja = null!;
     public RunRecorder Run = null!;

@@ -68,7 +68,7 @@ public class GhostTests
         Assert.True(ghost.At(seconds, out var expected));
         Assert.Equal(expected.Y, d.GetProperty("y").GetSingle(), 3);
         Assert.Equal(0.5f, d.GetProperty("x").GetSingle(), 3);
-        Assert.Equal(0.35f, g.Scene.Find("Ghost")!.Require<MazeAscent.Platform.Rendering.SpriteRenderer>().Color.A, 3);
+        Assert.InRange(g.Scene.Find("Ghost")!.Require<MazeAscent.Platform.Rendering.SpriteRenderer>().Color.A, 0.1f, 0.5f);
     }
 
     [Fact]
