@@ -33,6 +33,7 @@ public static class RenderBench
             var host = new HeadlessHost(engine, GameScenarios.Build(9));
             host.RunFrames(120);
             using var renderer = new SceneRenderer();
+            renderer.Preload(Game.Scene.GameAssets.For(engine));
             using var view = new ViewTarget();
             view.Ensure(engine.Screen.Width, engine.Screen.Height);
             var fit = ViewFit.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Screen.Width, engine.Screen.Height);
@@ -72,7 +73,7 @@ public static class RenderBench
             double Median(double[] a) => a[a.Length / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render         frames={frames} game={Median(game):0.000} ms bare={Median(bare):0.000} ms game/bare={Median(game) / Median(bare):0.00} " +
-                $"quads={renderer.Batch.Quads} texture switches={switches[frames / 2]} textures={renderer.TextureCount} " +
+                $"quads={renderer.Batch.Quads} texture switches={switches[frames / 2]} pictures={renderer.PictureCount} atlas={renderer.AtlasSize} culled={renderer.Batch.Culled} " +
                 $"same picture as with every sprite drawn: {(same ? "yes" : "NO")}"));
             return 0;
         }

@@ -20,7 +20,7 @@ public static class FocusDrawer
     private static readonly Color Dark = new(24, 16, 8, 255);
 
     /// <param name="pixelScale">Target pixels per virtual-screen pixel, across and down.</param>
-    public static void Draw(UiFocus focus, Vector2 pixelScale)
+    public static void Draw(UiFocus focus, Vector2 pixelScale, QuadBatch batch)
     {
         if (!focus.Visible || focus.Focused is not { } button) return;
         var b = button.Rect.ScreenBounds;
@@ -30,7 +30,7 @@ public static class FocusDrawer
         var x1 = MathF.Round(b.XMax * pixelScale.X) + (Gap + Thickness) * unit;
         var y1 = MathF.Round(b.YMax * pixelScale.Y) + (Gap + Thickness) * unit;
         var ring = Outline * unit;
-        Raylib.DrawRectangleLinesEx(new Rectangle(x0 - ring, y0 - ring, x1 - x0 + 2 * ring, y1 - y0 + 2 * ring), ring, Dark);
-        Raylib.DrawRectangleLinesEx(new Rectangle(x0, y0, x1 - x0, y1 - y0), Thickness * unit, Gold);
+        batch.Outline(new Rectangle(x0 - ring, y0 - ring, x1 - x0 + 2 * ring, y1 - y0 + 2 * ring), ring, Dark);
+        batch.Outline(new Rectangle(x0, y0, x1 - x0, y1 - y0), Thickness * unit, Gold);
     }
 }

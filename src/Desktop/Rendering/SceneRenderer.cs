@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.Scene;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Rendering;
 using Raylib_cs;
@@ -8,32 +9,44 @@ namespace MazeAscent.Rendering;
 /// <summary>
 /// Draws one frame of a scene into a render target the size of the fitted view in real pixels:
 /// the camera's clear colour, the sprites, then the interface (images with fill, texts in the
-/// pixel font) over them, and last the menu focus frame when keys are in use.
+/// pixel font) over them, and last the menu focus frame when keys are in use. Everything comes
+/// from one texture atlas, so a frame is one batch of the drawing library.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly TextureCache textures = new();
-    private readonly GlyphCache glyphs = new();
+    private readonly TextureAtlas atlas = new();
+    private readonly AtlasShader shader = new();
     private readonly SpriteDrawer sprites;
     private readonly UiDrawer ui;
 
     public SceneRenderer()
     {
-        sprites = new SpriteDrawer(textures, Batch);
-        ui = new UiDrawer(textures, glyphs, Batch);
+        Batch = new QuadBatch(atlas);
+        sprites = new SpriteDrawer(atlas, Batch);
+        ui = new UiDrawer(atlas, Batch);
     }
 
-    public int TextureCount => textures.Count;
+    /// <summary>Pictures in the atlas.</summary>
+    public int PictureCount => atlas.Count;
+    public int AtlasSize => atlas.Size;
 
-    /// <summary>Whether sprites off the view are left out (on unless a comparison needs every one drawn).</summary>
+    /// <summary>Whether what is off the view is left out (on unless a comparison needs every quad drawn).</summary>
     public bool CullOffView
     {
         get => sprites.CullOffView;
-        set => sprites.CullOffView = value;
+        set => sprites.CullOffView = Batch.Cull = value;
     }
 
     /// <summary>What the last frame drew: its quads and texture switches.</summary>
-    public QuadBatch Batch { get; } = new();
+    public QuadBatch Batch { get; }
+
+    /// <summary>Packs every frame of the content's sprites and the font's glyphs into the atlas, at load.</summary>
+    public void Preload(GameAssets assets)
+    {
+        var all = new List<Sprite>();
+        foreach (var frames in assets.Library.AllSprites()) all.AddRange(frames.Frames);
+        atlas.Preload(all, assets.Font.Glyphs);
+    }
 
     /// <param name="under">A scene drawn whole first (a replay being watched), whose world then stands in for <paramref name="scene"/>'s; only the interface of <paramref name="scene"/> goes over it.</param>
     public void Draw(Scene scene, RenderTexture2D target, Scene? under = null)
@@ -43,25 +56,26 @@ public sealed class SceneRenderer : IDisposable
         var world = under ?? scene;
         var camera = world.MainCamera;
 
-        Batch.BeginFrame();
+        Batch.BeginFrame(target.Texture.Width, target.Texture.Height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(camera != null ? Colors.ToRaylib(camera.Background with { A = 1f }) : Color.Black);
         // Blend colour as usual but add alpha as coverage, so translucent sprites never punch
         // holes in the target's alpha (the screenshot and the presented frame stay opaque).
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginShaderMode(shader.Shader);
         if (camera != null) sprites.Draw(world.Active<SpriteRenderer>(), camera, pixelScale);
         if (under != null) ui.Draw(under.Ui, pixelScale);
         ui.Draw(scene.Ui, pixelScale);
-        FocusDrawer.Draw(scene.Ui.Focus, pixelScale);
+        FocusDrawer.Draw(scene.Ui.Focus, pixelScale, Batch);
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        textures.EndFrame();
     }
 
     public void Dispose()
     {
-        textures.Dispose();
-        glyphs.Dispose();
+        atlas.Dispose();
+        shader.Dispose();
     }
 }

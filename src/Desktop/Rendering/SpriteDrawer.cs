@@ -11,7 +11,7 @@ namespace MazeAscent.Rendering;
 /// engine's looks show it. Positions, the camera's too, are the drawn ones (<see cref="DrawPose"/>):
 /// between the last two physics steps.
 /// </summary>
-public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
+public sealed class SpriteDrawer(TextureAtlas atlas, QuadBatch batch)
 {
     private readonly SpriteOrder order = new();
 
@@ -69,7 +69,7 @@ public sealed class SpriteDrawer(TextureCache textures, QuadBatch batch)
             // sprite keeps its pivot on the object, so the pivot mirrors with it.
             var origin = new Vector2((flipX ? 1f - pivot.X : pivot.X) * w, (flipY ? pivot.Y : 1f - pivot.Y) * h);
             // World rotation is counter-clockwise with y up; on the y-down target that reads as clockwise negative.
-            batch.Draw(textures.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -pose.Rotation, Colors.ToRaylib(r.Color));
+            batch.Draw(atlas.Get(sprite), source, new Rectangle(at.X, at.Y, w, h), origin, -pose.Rotation, Colors.ToRaylib(r.Color));
         }
     }
 }

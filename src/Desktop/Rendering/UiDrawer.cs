@@ -9,7 +9,7 @@ namespace MazeAscent.Rendering;
 /// solid colour, with horizontal, vertical or radial fill, or a sprite cut in nine for frames) and
 /// texts in the pixel font.
 /// </summary>
-public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch batch)
+public sealed class UiDrawer(TextureAtlas atlas, QuadBatch batch)
 {
     private readonly Vector2[] fan = new Vector2[7];
     private readonly UiSlice[] slices = new UiSlice[9];
@@ -34,12 +34,11 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch
         {
             var sg = text.GetScreenGlyph(glyph);
             if (sg.Color.A <= 0f) continue;
-            var tex = glyphs.Get(sg.Glyph);
             var at = sg.Position * pixelScale;
             var size = new Vector2(sg.Glyph.Width, sg.Glyph.Height) * sg.PixelSize * pixelScale;
             // Snap to whole target pixels so every font pixel stays the same width.
             var dest = new Rectangle(MathF.Round(at.X), MathF.Round(at.Y), MathF.Round(size.X), MathF.Round(size.Y));
-            batch.Draw(tex, new Rectangle(0, 0, sg.Glyph.Width, sg.Glyph.Height), dest, Vector2.Zero, 0f, Colors.ToRaylib(sg.Color));
+            batch.Draw(atlas.Get(sg.Glyph), new Rectangle(0, 0, sg.Glyph.Width, sg.Glyph.Height), dest, Vector2.Zero, 0f, Colors.ToRaylib(sg.Color));
         }
     }
 
@@ -68,7 +67,7 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch
         if (image.Sprite is { } sprite)
         {
             var src = new Rectangle(f.X * sprite.Width, (1f - f.YMax) * sprite.Height, f.Width * sprite.Width, f.Height * sprite.Height);
-            batch.Draw(textures.Get(sprite), src, dest, Vector2.Zero, 0f, color);
+            batch.Draw(atlas.Get(sprite), src, dest, Vector2.Zero, 0f, color);
         }
         else batch.Fill(dest, color);
     }
@@ -77,7 +76,7 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch
     {
         var n = image.GetSlices(slices);
         if (n == 0) return;
-        var tex = textures.Get(image.Sprite!);
+        var cell = atlas.Get(image.Sprite!);
         for (var i = 0; i < n; i++)
         {
             ref readonly var s = ref slices[i];
@@ -90,7 +89,7 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch
             if (right <= left || bottom <= top) continue;
             var size = s.SourceSize;
             var src = new Rectangle(s.SourceMin.X, s.SourceMin.Y, size.X, size.Y);
-            batch.Draw(tex, src, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, color);
+            batch.Draw(cell, src, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, color);
         }
     }
 
@@ -98,26 +97,7 @@ public sealed class UiDrawer(TextureCache textures, GlyphCache glyphs, QuadBatch
     {
         var n = image.GetRadialFill(fan);
         if (n < 3) return;
-        var tex = image.Sprite != null ? textures.Get(image.Sprite) : default;
-        var id = image.Sprite != null ? tex.Id : Rlgl.GetTextureIdDefault();
-        batch.Note(id, new Rectangle(x, y, w, h), Vector2.Zero, 0f, color);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (var i = 1; i < n - 1; i++)
-        {
-            // Counter-clockwise on screen: centre, the later point, the earlier one.
-            Vertex(fan[0], x, y, w, h);
-            Vertex(fan[i + 1], x, y, w, h);
-            Vertex(fan[i], x, y, w, h);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector2 unit, float x, float y, float w, float h)
-    {
-        Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
-        Rlgl.Vertex2f(x + unit.X * w, y + (1f - unit.Y) * h);
+        var cell = image.Sprite != null ? atlas.Get(image.Sprite) : atlas.White;
+        batch.Fan(cell, fan.AsSpan(0, n), new Rectangle(x, y, w, h), color);
     }
 }

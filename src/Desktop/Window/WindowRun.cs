@@ -1,6 +1,7 @@
 using MazeAscent.Audio;
 using MazeAscent.Cli;
 using MazeAscent.Game.Replay;
+using MazeAscent.Game.Scene;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
 using MazeAscent.Rendering;
@@ -69,6 +70,7 @@ public static class WindowRun
     private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings)
     {
         using var renderer = new SceneRenderer();
+        renderer.Preload(GameAssets.For(run.Engine));
         using var view = new ViewTarget();
         var input = new WindowInput(run.Engine);
         var screen = run.Engine.Screen;

@@ -26,6 +26,8 @@ public sealed class PixelFont
     public int SpaceWidth { get; }
     public Glyph? Fallback { get; }
     public int GlyphCount => glyphs.Count;
+    /// <summary>Every glyph of the font, in no particular order.</summary>
+    public IReadOnlyCollection<Glyph> Glyphs => glyphs.Values;
 
     public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
 
