@@ -73,7 +73,7 @@ public static class RenderBench
             double Median(double[] a) => a[a.Length / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render         frames={frames} game={Median(game):0.000} ms bare={Median(bare):0.000} ms game/bare={Median(game) / Median(bare):0.00} " +
-                $"quads={renderer.Batch.Quads} texture switches={switches[frames / 2]} pictures={renderer.PictureCount} atlas={renderer.AtlasSize} culled={renderer.Batch.Culled} " +
+                $"quads={renderer.Batch.Quads} texture switches={switches[frames / 2]} draws={renderer.Batch.DrawCalls} pictures={renderer.PictureCount} atlas={renderer.AtlasSize} culled={renderer.Batch.Culled} " +
                 $"same picture as with every sprite drawn: {(same ? "yes" : "NO")}"));
             return 0;
         }

@@ -17,10 +17,13 @@ public sealed class QuadBatch(TextureAtlas atlas)
     private const float DegToRad = MathF.PI / 180f;
     private static readonly Rectangle WhiteSource = new(0, 0, 1, 1);
     private uint last = uint.MaxValue;
+    private DrawMode? lastMode;
     private float targetW, targetH;
 
     public int Quads { get; private set; }
     public int TextureSwitches { get; private set; }
+    /// <summary>Draws the library's batch made this frame: a new one at each change of texture or of primitive (quads, triangles).</summary>
+    public int DrawCalls { get; private set; }
     /// <summary>Quads left out this frame because no part of them was on the target.</summary>
     public int Culled { get; private set; }
     public List<Quad>? Record { get; set; }
@@ -34,7 +37,9 @@ public sealed class QuadBatch(TextureAtlas atlas)
         Quads = 0;
         TextureSwitches = 0;
         Culled = 0;
+        DrawCalls = 0;
         last = uint.MaxValue;
+        lastMode = null;
         targetW = width;
         targetH = height;
         Record?.Clear();
@@ -90,8 +95,7 @@ public sealed class QuadBatch(TextureAtlas atlas)
         if (flipX) (u0, u1) = (u1, u0);
         var v0 = source.Y / h;
         var v1 = (source.Y + source.Height) / h;
-        Rlgl.SetTexture(atlas.TextureId);
-        Rlgl.Begin(DrawMode.Quads);
+        Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex3f(tl.X, tl.Y, cell);
@@ -130,8 +134,7 @@ public sealed class QuadBatch(TextureAtlas atlas)
             return;
         }
         Note(bounds, Vector2.Zero, 0f, color);
-        Rlgl.SetTexture(atlas.TextureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i < points.Length - 1; i++)
         {
@@ -141,6 +144,22 @@ public sealed class QuadBatch(TextureAtlas atlas)
             Vertex(points[i], bounds, cell);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Starts vertices in a mode, from the atlas. The texture is set after the mode: a change of
+    /// mode starts a new draw of the library's batch on its default texture, which would undo a
+    /// texture set before it.
+    /// </summary>
+    private void Begin(DrawMode mode)
+    {
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(atlas.TextureId);
+        if (mode != lastMode)
+        {
+            DrawCalls++;
+            lastMode = mode;
+        }
     }
 
     private static void Vertex(Vector2 unit, Rectangle b, int cell)
@@ -164,6 +183,7 @@ public sealed class QuadBatch(TextureAtlas atlas)
         {
             TextureSwitches++;
             last = id;
+            lastMode = null;
         }
         Record?.Add(new Quad(dest, origin, rotation, color));
     }
