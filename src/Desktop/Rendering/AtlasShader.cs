@@ -70,7 +70,8 @@ public sealed class AtlasShader : IDisposable
             if (!loaded)
             {
                 shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-                if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the atlas shader did not compile (OpenGL 3.3 needed)");
+                // A shader that fails to build comes back as the library's default one.
+                if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the atlas shader did not compile (OpenGL 3.3 needed)");
                 loaded = true;
             }
             return shader;

@@ -108,6 +108,9 @@ public sealed class QuadBatch(TextureAtlas atlas)
         Rlgl.End();
     }
 
+    /// <summary>Counts a quad its drawer left out before it came here, being off the view.</summary>
+    public void NoteCulled() => Culled++;
+
     /// <summary>A solid rectangle, from the atlas's white pixel.</summary>
     public void Fill(Rectangle dest, Color color) => Draw(atlas.White, WhiteSource, dest, Vector2.Zero, 0f, color);
 

@@ -49,7 +49,11 @@ public sealed class SpriteDrawer(TextureAtlas atlas, QuadBatch batch)
                 var rx = MathF.Max(pivot.X, 1f - pivot.X) * w;
                 var ry = MathF.Max(pivot.Y, 1f - pivot.Y) * h;
                 var reach = MathF.Sqrt(rx * rx + ry * ry) + 1f;
-                if (at.X + reach < 0f || at.Y + reach < 0f || at.X - reach > targetW || at.Y - reach > targetH) continue;
+                if (at.X + reach < 0f || at.Y + reach < 0f || at.X - reach > targetW || at.Y - reach > targetH)
+                {
+                    batch.NoteCulled();
+                    continue;
+                }
             }
             var flipX = (scale.X < 0f) != r.FlipX;
             var flipY = (scale.Y < 0f) != r.FlipY;
