@@ -40,11 +40,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew: its quads and texture switches.</summary>
     public QuadBatch Batch { get; }
 
-    /// <summary>Packs every frame of the content's sprites and the font's glyphs into the atlas, at load.</summary>
+    /// <summary>Packs every frame of the content's sprites (in both palettes) and the font's glyphs into the atlas, at load.</summary>
     public void Preload(GameAssets assets)
     {
         var all = new List<Sprite>();
-        foreach (var frames in assets.Library.AllSprites()) all.AddRange(frames.Frames);
+        foreach (var frames in assets.Library.AllSprites())
+        {
+            all.AddRange(frames.Frames);
+            if (frames.Safe != null) all.AddRange(frames.Safe);
+        }
         atlas.Preload(all, assets.Font.Glyphs);
     }
 
