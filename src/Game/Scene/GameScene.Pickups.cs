@@ -107,7 +107,9 @@ public static partial class GameScene
     {
         var o = s.Create(name, parent);
         x2Score.TrySlot(1, out var slot);
-        o.AddComponent(new UiRect()).Place(TopRight, slot, new Vector2(IndicatorSize), new Vector2(0.5f));
+        // Doubled, the column would run into the doubled coins and score: it grows by a third, from
+        // 3 to 4 screen pixels an art pixel on the usual screen.
+        o.AddComponent(new UiRect { ZoomLimit = 4f / 3f }).Place(TopRight, slot, new Vector2(IndicatorSize), new Vector2(0.5f));
         o.AddComponent(new UiImage { Sprite = a.HudPlate, BlocksPointer = false });
         var ringObject = s.Create("Timer", o);
         ringObject.AddComponent(new UiRect()).Stretch();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.Player;
 using MazeAscent.Game.State;
 using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Core;
@@ -103,6 +104,39 @@ public class InterfaceScaleTests
         var ratio = Width(2) / Width(1);
         Assert.InRange(ratio, least - 0.01f, 2.0001f);
         if (least == 2f) Assert.Equal(2f, ratio);
+    }
+
+    [Fact]
+    public void At_2x_the_run_s_pieces_and_the_booster_column_stay_clear_of_one_another()
+    {
+        var g = At("run", 2);
+        var pieces = new List<(string Name, UiBounds At)>();
+        foreach (var name in new[] { "PauseBtn", "MoneyIGTxtPlate", "ScorePlate", "BestScoreIGtxt" })
+            pieces.Add((name, g.Scene.Objects.First(o => o.Name == name).Require<UiRect>().ScreenBounds));
+        var indicator = g.Scene.Objects.First(o => o.Name == "ShieldUI");
+        indicator.SetActive(true);
+        // Past its pop-in, at its full size.
+        g.Host.RunFrames(g.Frames(0.4f));
+        Assert.True(indicator.ActiveInHierarchy);
+        Assert.Equal(1f, indicator.Transform.LocalScale.X);
+        for (var slot = 1; slot <= 4; slot++)
+        {
+            Assert.True(x2Score.TrySlot(slot, out var at));
+            indicator.Require<UiRect>().AnchoredPosition = at;
+            pieces.Add(($"booster slot {slot}", indicator.Require<UiRect>().ScreenBounds));
+        }
+        var (w, h) = (g.Host.Engine.Screen.Width, g.Host.Engine.Screen.Height);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var a = pieces[i].At;
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.XMax <= w && a.YMax <= h, $"{pieces[i].Name} at {a} is off the screen");
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var b = pieces[j].At;
+                var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, $"{pieces[i].Name} {a} and {pieces[j].Name} {b} overlap");
+            }
+        }
     }
 
     [Fact]
