@@ -30,6 +30,7 @@ public static partial class GameDumpKeys
         AddAimKeys(dump);
         AddReplayKeys(dump);
         AddGhostKeys(dump);
+        AddAccessKeys(dump);
     }
 
     private const string CloneSuffix = "(Clone)";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using MazeAscent.Game.Automation;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.Scene;
@@ -114,7 +115,13 @@ public class ReducedFlashingTests
 
         Assert.True(off.beams.Distinct().Count() > 2, "level 5's beams should switch in eight seconds, or this shows nothing");
         Assert.Equal(off.beams, on.beams);
-        Assert.Equal(off.dump, on.dump);
+        // The dumps differ in the switch itself and nowhere else.
+        var (offDump, onDump) = (JsonNode.Parse(off.dump)!.AsObject(), JsonNode.Parse(on.dump)!.AsObject());
+        Assert.False(offDump["access"]!["reducedFlashing"]!.GetValue<bool>());
+        Assert.True(onDump["access"]!["reducedFlashing"]!.GetValue<bool>());
+        offDump.Remove("access");
+        onDump.Remove("access");
+        Assert.Equal(offDump.ToJsonString(), onDump.ToJsonString());
 
         var beam = on.g.Scene.Objects.First(o => o.Tag == "laser").Require<SpriteRenderer>().Sprite!;
         Assert.Same(beam, off.g.Host.Engine.Looks.Resolve(beam));
