@@ -1,9 +1,7 @@
 using System.Numerics;
-using MazeAscent.Game.Content;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
-using MazeAscent.Platform.Physics;
 
 namespace MazeAscent.Authoring.Automation;
 
@@ -132,23 +130,11 @@ public sealed partial class Bot
     private void Rebuild(SceneObject? tutorial)
     {
         var s = spawner!;
-        var start = s.StartBlock;
-        var bottom = start.Transform.Position.Y;
-        var top = bottom + HeightOf(start);
-        var width = WidthOf(start);
-        for (var i = 0; i < s.CurrentBlocks.Count + (tutorial != null ? 1 : 0); i++)
-        {
-            var b = i < s.CurrentBlocks.Count ? s.CurrentBlocks[i] : tutorial!;
-            bottom = MathF.Min(bottom, b.Transform.Position.Y);
-            top = MathF.Max(top, b.Transform.Position.Y + HeightOf(b));
-            width = MathF.Max(width, WidthOf(b));
-        }
-        var cell = ChunkDefinition.CellSize;
-        geometry.Reset(-width / 2f, bottom, (int)MathF.Round(width / cell), (int)MathF.Ceiling((top - bottom) / cell));
+        geometry.FillColumn(s);
         traps.Clear();
-        AddChunk(start);
-        for (var i = 0; i < s.CurrentBlocks.Count; i++) AddChunk(s.CurrentBlocks[i]);
-        if (tutorial != null) AddChunk(tutorial);
+        AddTraps(s.StartBlock);
+        for (var i = 0; i < s.CurrentBlocks.Count; i++) AddTraps(s.CurrentBlocks[i]);
+        if (tutorial != null) AddTraps(tutorial);
         trapsAt.Clear();
         for (var i = 0; i < traps.Count; i++)
         {
@@ -163,9 +149,8 @@ public sealed partial class Bot
         }
     }
 
-    private void AddChunk(SceneObject chunk)
+    private void AddTraps(SceneObject chunk)
     {
-        geometry.Add(chunk);
         var found = new List<TriggerThorn>();
         chunk.GetComponentsInChildren(found);
         traps.AddRange(found);
@@ -178,8 +163,4 @@ public sealed partial class Bot
             if (traps[i].thorn.Transform.Position2 != trapsAt[i]) return true;
         return false;
     }
-
-    private static float HeightOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.Y ?? 0f;
-
-    private static float WidthOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.X ?? 0f;
 }

@@ -37,10 +37,8 @@ public sealed partial class FlightPredictor
         private readonly List<(Vector2 Min, Vector2 Max)> thorns = new();
         private readonly List<(Vector2 Centre, float Radius)> saws = new();
         private readonly List<(Vector2 Min, Vector2 Max, Vector2 Heading, float Speed)> jumpers = new();
-        private readonly List<(Vector2 Min, Vector2 Max, float SafeTravel)> beams = new();
         private bool[] solid = Array.Empty<bool>();
 
-        public const string BeamKiller = "a laser beam";
 
         public float Left { get; private set; }
         public float Bottom { get; private set; }
@@ -74,6 +72,34 @@ public sealed partial class FlightPredictor
             ClearTimed();
         }
 
+        /// <summary>
+        /// Starts over on the column a spawner has standing: its start chunk, the chunks above it, and
+        /// the tutorial's tower while it stands instead; every wall and fixed hazard, no beam.
+        /// </summary>
+        public void FillColumn(RoadSpawner s)
+        {
+            var start = s.StartBlock;
+            var tutorial = s.Tutorial is { ActiveInHierarchy: true } t ? t : null;
+            var bottom = start.Transform.Position.Y;
+            var top = bottom + HeightOf(start);
+            var width = WidthOf(start);
+            for (var i = 0; i < s.CurrentBlocks.Count + (tutorial != null ? 1 : 0); i++)
+            {
+                var b = i < s.CurrentBlocks.Count ? s.CurrentBlocks[i] : tutorial!;
+                bottom = MathF.Min(bottom, b.Transform.Position.Y);
+                top = MathF.Max(top, b.Transform.Position.Y + HeightOf(b));
+                width = MathF.Max(width, WidthOf(b));
+            }
+            Reset(-width / 2f, bottom, (int)MathF.Round(width / Cell), (int)MathF.Ceiling((top - bottom) / Cell));
+            Add(start);
+            for (var i = 0; i < s.CurrentBlocks.Count; i++) Add(s.CurrentBlocks[i]);
+            if (tutorial != null) Add(tutorial);
+        }
+
+        private static float HeightOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.Y ?? 0f;
+
+        private static float WidthOf(SceneObject chunk) => chunk.GetComponent<BoxShape>()?.Size.X ?? 0f;
+
         /// <summary>Adds a chunk (template or live clone) and everything below it, in world coordinates.</summary>
         public void Add(SceneObject o)
         {
@@ -100,64 +126,6 @@ public sealed partial class FlightPredictor
             for (var i = 0; i < children.Count; i++) Add(children[i].Object);
         }
 
-        /// <summary>A laser beam that kills a flight reaching it after <paramref name="safeTravel"/> units
-        /// of flight (negative: at once, it is on); the beam object may be switched off.</summary>
-        public void AddBeam(SceneObject beam, float safeTravel)
-        {
-            if (beam.GetComponent<BoxShape>() is not { } box) return;
-            var (min, max) = Bounds(beam, box.Size, box.Offset);
-            beams.Add((min, max, safeTravel));
-            beamRows.Stale = true;
-        }
-
-        /// <summary>Sets how far a flight may go before added beam <paramref name="beam"/> (in the order added) may be on.</summary>
-        public void SetBeamTravel(int beam, float safeTravel) => beams[beam] = beams[beam] with { SafeTravel = safeTravel };
-
-        public int Beams => beams.Count;
-
-        private readonly List<(Vector2 Min, Vector2 Max)> watched = new();
-
-        /// <summary>A shape a flight neither dies on nor stops at but only notes coming within reach of
-        /// (<see cref="PassedWatched"/>), grown by <paramref name="grow"/> each way: where something that
-        /// moves, a trap's thorn, may be.</summary>
-        public void AddWatched(SceneObject o, float grow)
-        {
-            if (o.GetComponent<BoxShape>() is not { } box) return;
-            var (min, max) = Bounds(o, box.Size, box.Offset);
-            watched.Add((min - new Vector2(grow), max + new Vector2(grow)));
-        }
-
-        /// <summary>The last flight came within reach of a watched shape.</summary>
-        public bool PassedWatched { get; private set; }
-
-        /// <summary>
-        /// A stretch of the last flight within reach of an added beam (index in the order added), whether
-        /// or not it killed: the steps from its first to its last, the travel at each as <see cref="Fly"/>
-        /// counts it for <see cref="AddBeam"/>'s safe travel, and where the flight was at each. A flight
-        /// passing beams that are open goes on past them, so a player can keep the flight and judge it
-        /// again, as the beams switch, by these alone.
-        /// </summary>
-        public readonly record struct BeamRun(int Beam, int First, int Last, float FirstTravel, float LastTravel, Vector2 From, Vector2 To)
-        {
-            /// <summary>
-            /// Whether the beam, if it may be on after <paramref name="safeTravel"/> units of flight, ends the
-            /// flight in this stretch: at which step and where, as a flight meeting it so would have died.
-            /// The beams are met before the walls at each step, so a beam on at the step that rests ends
-            /// the flight there; a flight meets no beam at a step it leaves the top or dies otherwise.
-            /// </summary>
-            public bool EndsAt(float safeTravel, out int step, out Vector2 at)
-            {
-                step = 0;
-                at = default;
-                if (LastTravel <= safeTravel) return false;
-                step = FirstTravel > safeTravel ? First : Math.Min(Last, First + (int)MathF.Floor((safeTravel - FirstTravel) / Step) + 1);
-                at = Last == First ? From : Vector2.Lerp(From, To, (step - First) / (float)(Last - First));
-                return true;
-            }
-        }
-
-        private readonly List<BeamRun> beamRuns = new();
-        public IReadOnlyList<BeamRun> BeamRuns => beamRuns;
         /// <summary>Steps of the last flight, up to the one it ended at.</summary>
         public int Steps { get; private set; }
 
@@ -249,24 +217,6 @@ public sealed partial class FlightPredictor
         /// <summary>Flights pass the added beams as if each were off: where a flight could go once the beams
         /// in its way switch off. Rests still keep clear of them.</summary>
         public bool BeamsOpen { get; set; }
-
-        /// <summary>Notes the added beams a flight step at <paramref name="p"/> comes within reach of; whether one of them may be on by then.</summary>
-        private bool PassBeams(Vector2 p, int step, float travelled)
-        {
-            var deadly = false;
-            foreach (var i in beamRows.At(this, p.Y))
-            {
-                var b = beams[i];
-                if (!Near(p, b.Min, b.Max, FlightReach)) continue;
-                deadly |= travelled > b.SafeTravel;
-                var run = -1;
-                for (var k = 0; k < beamRuns.Count; k++)
-                    if (beamRuns[k].Beam == i && beamRuns[k].Last == step - 1) run = k;
-                if (run >= 0) beamRuns[run] = beamRuns[run] with { Last = step, LastTravel = travelled, To = p };
-                else beamRuns.Add(new BeamRun(i, step, step, travelled, travelled, p, p));
-            }
-            return deadly;
-        }
 
         private static bool Near(Vector2 p, Vector2 min, Vector2 max, float reach) =>
             Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max)) < reach * reach;
