@@ -13,8 +13,8 @@ public static class TestEngine
     }
 
     /// <summary>An engine on an English system unless told otherwise, so that first starts don't follow the machine's language.</summary>
-    public static Engine Create(string? dataFolder = null, int seed = 1234, string uiLanguage = "en") =>
-        new(new EngineOptions { DataFolder = dataFolder ?? NewDataFolder(), Seed = seed, UiLanguage = uiLanguage });
+    public static Engine Create(string? dataFolder = null, int seed = 1234, string uiLanguage = "en", bool reuseClones = true) =>
+        new(new EngineOptions { DataFolder = dataFolder ?? NewDataFolder(), Seed = seed, UiLanguage = uiLanguage, ReuseClones = reuseClones });
 
     public static HeadlessHost Host(Action<Scene> build, float frameTime = 1f / 60f, Engine? engine = null) =>
         new(engine ?? Create(), build, frameTime);

@@ -72,6 +72,7 @@ public sealed partial class GameAssets
         };
         a.GroupWalls = GroupSprites(lib, "wall", a.Wall);
         a.GroupBackgrounds = GroupSprites(lib, "background", a.Background);
+        a.BuildDust();
         a.Jump = a.Sounds["Jump"];
         a.Land = a.Sounds["Land"];
         var style = new ChunkBuilder.Style { Wall = a.Wall, WallLayer = GameLayers.Level, ChunkLayer = GameLayers.IgnoreRaycast };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MazeAscent.Game.Audio;
-using MazeAscent.Game.Content;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
@@ -8,7 +7,6 @@ using MazeAscent.Game.Ui;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Animation;
 using MazeAscent.Platform.Audio;
-using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
 
@@ -62,26 +60,11 @@ public static partial class GameScene
             Land = land,
             distance = RayDistance,
             offset = AimOffset,
-            effect = Dust("TakeoffDust", a.DustTakeoff, 1f),
-            smallEffect = Dust("SmallTakeoffDust", a.DustTakeoff, 0.6f),
-            landingEffect = Dust("LandingDust", a.DustLand, 1f),
-            upLandingEffect = Dust("CeilingDust", a.DustLand, 0.8f),
+            effect = a.TakeoffDust,
+            smallEffect = a.SmallTakeoffDust,
+            landingEffect = a.LandingDust,
+            upLandingEffect = a.CeilingDust,
         });
         return mover;
-    }
-
-    /// <summary>A dust puff template: plays its frames once and removes itself.</summary>
-    private static SceneObject Dust(string name, SpriteFrames frames, float scale)
-    {
-        const float fps = 14f;
-        var o = new SceneObject(name) { Layer = GameLayers.Effects };
-        o.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        o.AddComponent(new SpriteRenderer { Sprite = frames.First, Order = 15 });
-        o.AddComponent(new Animator
-        {
-            Controller = new AnimControllerBuilder(name).State("Puff", c => c.Frames("", fps, frames.Frames.ToArray())).Build(),
-        });
-        o.AddComponent(new AutoDestroy { Seconds = frames.Count / fps });
-        return o;
     }
 }

@@ -23,7 +23,11 @@ public sealed class Engine
         Preferences = new Preferences(Storage);
         Audio = new AudioSystem(Time);
         UiLanguage = options.UiLanguage ?? SystemLanguage.Detect();
+        ReuseClones = options.ReuseClones;
     }
+
+    /// <summary>Whether destroyed clones are kept and made again from their template (see <see cref="Scene.Clone(SceneObject, SceneObject?)"/>).</summary>
+    public bool ReuseClones { get; }
 
     /// <summary>The system's interface language as a two-letter code ("ru", "en"; empty when it can't be told).</summary>
     public string UiLanguage { get; }
@@ -39,6 +43,7 @@ public sealed class Engine
     public Vibration Vibration { get; } = new();
     public Log Log { get; }
     public AudioSystem Audio { get; }
+    internal ClonePools ClonePools { get; } = new();
     /// <summary>Sprites the back end draws in place of others (the accessibility looks).</summary>
     public SpriteLooks Looks { get; } = new();
 
@@ -84,4 +89,6 @@ public sealed class EngineOptions
     public Log? Log { get; init; }
     /// <summary>The system's interface language (two letters); null reads the process's culture.</summary>
     public string? UiLanguage { get; init; }
+    /// <summary>Off, every clone is new and every destroyed one is let go: what reuse must not change.</summary>
+    public bool ReuseClones { get; init; } = true;
 }

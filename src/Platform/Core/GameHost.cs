@@ -84,6 +84,7 @@ public sealed class GameHost
     {
         Engine.Current = Engine;
         accumulator = 0;
+        Engine.ClonePools.SceneStarted();
         var scene = new Scene(Engine);
         Engine.Time.SceneStart = Engine.Time.TimeAsDouble;
         Engine.Audio.SceneChanged();

@@ -14,8 +14,6 @@ namespace MazeAscent.Platform.Core;
 /// </summary>
 public sealed partial class Scene
 {
-    private readonly Dictionary<SceneObject, Stack<SceneObject>> pools = new(ReferenceEqualityComparer.Instance);
-
     internal static FieldInfo[] RemappedFields(Type type) => FieldsOf(type);
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReusedReferenceFields = new();
@@ -24,25 +22,16 @@ public sealed partial class Scene
     private static FieldInfo[] ReusedFieldsOf(Type type) => ReusedReferenceFields.GetOrAdd(type, static t =>
         Array.FindAll(FieldsOf(t), f => !f.IsDefined(typeof(KeepOnReuseAttribute), false)));
 
-    /// <summary>Objects kept for reuse, over all templates.</summary>
-    public int PooledCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var p in pools) n += p.Value.Count;
-            return n;
-        }
-    }
+    /// <summary>Objects kept for reuse, over all templates (they outlive the scene).</summary>
+    public int PooledCount => Engine.ClonePools.Count;
 
     private SceneObject? TakePooled(SceneObject template, Dictionary<object, object> map)
     {
-        if (!pools.TryGetValue(template, out var pool)) return null;
-        while (pool.Count > 0)
+        for (var o = Engine.ClonePools.Take(template); o != null; o = Engine.ClonePools.Take(template))
         {
-            var o = pool.Pop();
+            // A template changed since may no longer fit what was kept for it.
             if (!SameShape(template, o)) continue;
-            Refill(template, o, map);
+            Refill(template, o, map, live: true);
             return o;
         }
         return null;
@@ -63,14 +52,16 @@ public sealed partial class Scene
         return true;
     }
 
-    /// <summary>What <see cref="Copy"/> does for a new object, done over a kept one.</summary>
-    private void Refill(SceneObject original, SceneObject o, Dictionary<object, object> map)
+    /// <summary>
+    /// What <see cref="Copy"/> does for a new object, done over a kept one: for a clone being made
+    /// (<paramref name="live"/>), or for one being put away, so that it holds nothing of the scene
+    /// it left.
+    /// </summary>
+    private void Refill(SceneObject original, SceneObject o, Dictionary<object, object> map, bool live)
     {
         o.Name = original.Name;
         o.Tag = original.Tag;
         o.Layer = original.Layer;
-        o.IsDestroyed = false;
-        o.DestroyQueued = false;
         var t = CopyPlacement(original, o, map);
         var comps = original.Components;
         var own = o.Components;
@@ -80,30 +71,46 @@ public sealed partial class Scene
             c.RefillFrom(comps[i]);
             map[comps[i]] = c;
         }
-        Adopt(o);
+        if (live)
+        {
+            o.IsDestroyed = false;
+            o.DestroyQueued = false;
+            Adopt(o);
+        }
+        else o.Scene = null;
         var children = t.Children;
         var kept = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Refill(children[i].Object, kept[i].Object, map);
-            kept[i].Object.OnParentChanged();
+            Refill(children[i].Object, kept[i].Object, map, live);
+            if (live) kept[i].Object.OnParentChanged();
         }
     }
 
-    /// <summary>Keeps a destroyed clone for its template, and the clones made inside it for theirs.</summary>
+    /// <summary>
+    /// Keeps a destroyed clone for its template, and the clones made inside it for theirs; one
+    /// whose tree no longer matches its template's is let go. It takes the template's values at
+    /// once, which drops whatever it pointed at outside its own tree.
+    /// </summary>
     private void Keep(SceneObject root)
     {
         var template = root.Template;
-        if (template == null) return;
+        if (!Engine.ReuseClones) return;
+        if (template == null)
+        {
+            // Not a clone itself, it may hold some (the column of chunks under its spawner).
+            KeepInner(root.Transform);
+            return;
+        }
         root.Template = null;
         root.Transform.DropParent();
         KeepInner(root.Transform);
-        if (!pools.TryGetValue(template, out var pool))
-        {
-            pool = new Stack<SceneObject>();
-            pools[template] = pool;
-        }
-        pool.Push(root);
+        if (!SameShape(template, root)) return;
+        var map = TakeMap();
+        Refill(template, root, map, live: false);
+        RemapReused(map);
+        GiveBack(map);
+        Engine.ClonePools.Put(template, root);
     }
 
     private void KeepInner(Transform t)

@@ -10,11 +10,11 @@ namespace MazeAscent.Tests.Game;
 /// <summary>The real game scene on a headless host, with a fresh data folder unless one is given.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(string? dataFolder = null, string? saveJson = null, int seed = 1234, float frameTime = 1f / 60f, string uiLanguage = "en")
+    public GameFixture(string? dataFolder = null, string? saveJson = null, int seed = 1234, float frameTime = 1f / 60f, string uiLanguage = "en", bool reuseClones = true)
     {
         DataFolder = dataFolder ?? TestEngine.NewDataFolder();
         if (saveJson != null) File.WriteAllText(DataFolder + GameManager.FileName, saveJson);
-        Host = TestEngine.Host(GameScene.Build, frameTime, TestEngine.Create(DataFolder, seed, uiLanguage));
+        Host = TestEngine.Host(GameScene.Build, frameTime, TestEngine.Create(DataFolder, seed, uiLanguage, reuseClones));
     }
 
     /// <summary>A save that has finished the tutorial with level <paramref name="level"/> selected.</summary>

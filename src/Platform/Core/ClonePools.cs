@@ -1,0 +1,57 @@
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// Destroyed clones kept by template, for the engine: they outlive a scene, so a reloaded scene
+/// makes its column of chunks from the last one's. A template that was neither cloned from nor
+/// given a clone back in the last scene is let go with its clones when the next scene starts (a
+/// template built by a scene goes with that scene).
+/// </summary>
+internal sealed class ClonePools
+{
+    private sealed class Pool
+    {
+        public readonly Stack<SceneObject> Kept = new();
+        public int UsedIn;
+    }
+
+    private readonly Dictionary<SceneObject, Pool> pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> unused = new();
+    private int scene;
+
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in pools) n += p.Value.Kept.Count;
+            return n;
+        }
+    }
+
+    public void SceneStarted()
+    {
+        scene++;
+        foreach (var p in pools)
+            if (p.Value.UsedIn < scene - 1) unused.Add(p.Key);
+        foreach (var t in unused) pools.Remove(t);
+        unused.Clear();
+    }
+
+    public SceneObject? Take(SceneObject template)
+    {
+        if (!pools.TryGetValue(template, out var p)) return null;
+        p.UsedIn = scene;
+        return p.Kept.Count > 0 ? p.Kept.Pop() : null;
+    }
+
+    public void Put(SceneObject template, SceneObject root)
+    {
+        if (!pools.TryGetValue(template, out var p))
+        {
+            p = new Pool();
+            pools[template] = p;
+        }
+        p.UsedIn = scene;
+        p.Kept.Push(root);
+    }
+}
