@@ -11,9 +11,12 @@ namespace MazeAscent.Tests.Desktop;
 public sealed partial class RaylibWindow : IDisposable
 {
     private readonly XvfbServer? xvfb;
+    private readonly bool open;
 
     public RaylibWindow()
     {
+        // The fixture is made even when its tests are skipped; with no display the library would crash the process.
+        if (WindowEnvironment.SkipReason() != null) return;
         if (WindowEnvironment.Xvfb() is { } path)
         {
             xvfb = XvfbServer.Start(path, 640, 480);
@@ -21,15 +24,17 @@ public sealed partial class RaylibWindow : IDisposable
             _ = SetEnv("DISPLAY", xvfb.Display, 1);
             _ = UnsetEnv("WAYLAND_DISPLAY");
         }
+        else if (!WindowEnvironment.HasDisplay) throw new InvalidOperationException("no Xvfb and no display to open the test window on");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(320, 240, "Maze Ascent test");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the test window did not open");
+        open = true;
     }
 
     public void Dispose()
     {
-        Raylib.CloseWindow();
+        if (open) Raylib.CloseWindow();
         xvfb?.Dispose();
     }
 
