@@ -1,4 +1,5 @@
 using System.Numerics;
+using MazeAscent.Game.State;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Ui;
 
@@ -9,6 +10,8 @@ namespace MazeAscent.Game.Services;
 /// <see cref="Origin"/> each time the object is switched on, that fall, drift and flip between a
 /// wide and a tall piece as they tumble. The squares are made once with the scene and reused; the
 /// throw uses a random stream of its own, so the celebration never shifts the game's seeded numbers.
+/// A piece flips every 0.08 to 0.28 s, a glitter; with reduced flashing every 0.34 to 0.54 s, under
+/// three times a second.
 /// </summary>
 public sealed class ConfettiBurst : Behaviour
 {
@@ -34,6 +37,7 @@ public sealed class ConfettiBurst : Behaviour
     private bool[] wide = Array.Empty<bool>();
     private Random random = new(1);
     private float age;
+    private GameSettings? settings;
 
     /// <summary>Where each piece is now (for tests and the dump).</summary>
     public ReadOnlySpan<Vector2> Positions => position;
@@ -50,7 +54,14 @@ public sealed class ConfettiBurst : Behaviour
         random = new Random(Seed);
     }
 
-    public override void OnEnabled() => Throw();
+    public override void OnEnabled()
+    {
+        settings ??= GameSettings.For(Engine);
+        Throw();
+    }
+
+    /// <summary>Seconds until a piece flips again, from a draw of 0..1.</summary>
+    private float FlipAfter(double draw) => (settings?.ReducedFlashing == true ? 0.34f : 0.08f) + (float)draw * 0.2f;
 
     public override void Update()
     {
@@ -71,7 +82,7 @@ public sealed class ConfettiBurst : Behaviour
             Pieces[i].AnchoredPosition = Snap(position[i]);
             flip[i] -= dt;
             if (flip[i] > 0f) continue;
-            flip[i] = 0.08f + (float)random.NextDouble() * 0.2f;
+            flip[i] = FlipAfter(random.NextDouble());
             wide[i] = !wide[i];
             Pieces[i].SizeDelta = wide[i] ? new Vector2(3f * Pixel, 2f * Pixel) : new Vector2(2f * Pixel, 3f * Pixel);
         }

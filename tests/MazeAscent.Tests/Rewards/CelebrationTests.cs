@@ -1,6 +1,7 @@
 using System.Numerics;
 using MazeAscent.Game.Scene;
 using MazeAscent.Game.Services;
+using MazeAscent.Game.State;
 using MazeAscent.Platform.Ui;
 using MazeAscent.Tests.Death;
 using MazeAscent.Tests.Game;
@@ -57,6 +58,29 @@ public class CelebrationTests
         g.Host.RunFrames(g.Frames(1f));
         for (var i = 0; i < bursts.Count; i++) Assert.True(bursts[i].Positions.ToArray().Average(p => p.Y) < heights[i], $"burst {i} should fall");
         Assert.Equal(objects, Confetti());
+    }
+
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 1)]
+    public void With_reduced_flashing_a_piece_flips_under_three_times_a_second(bool reduced, int leastMost)
+    {
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1, best: 1f));
+        GameSettings.For(g.Host.Engine).ReducedFlashing = reduced;
+        var burst = g.GM.Confetti[0].Require<ConfettiBurst>();
+        g.GM.Confetti[0].SetActive(true);
+        var sizes = burst.Pieces.Select(p => p.SizeDelta).ToArray();
+        var flips = new int[sizes.Length];
+        for (var f = 0; f < g.Frames(1f); f++)
+        {
+            g.Host.Step();
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                if (burst.Pieces[i].SizeDelta != sizes[i]) flips[i]++;
+                sizes[i] = burst.Pieces[i].SizeDelta;
+            }
+        }
+        Assert.InRange(flips.Max(), leastMost, reduced ? 3 : 13);
     }
 
     [Fact]
