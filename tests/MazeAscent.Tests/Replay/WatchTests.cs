@@ -35,6 +35,8 @@ public class WatchTests
             }
         }
 
+        public double Clock => player.Clock;
+
         public JsonElement Dump() => JsonDocument.Parse(StateDump.CreateDefault().ToJson(Game.Scene)).RootElement;
     }
 
@@ -100,5 +102,29 @@ public class WatchTests
         var again = run.Dump().GetProperty("replay");
         Assert.True(again.GetProperty("watching").GetBoolean());
         Assert.InRange(again.GetProperty("frame").GetInt32() - again.GetProperty("start").GetInt32(), 0, 8);
+    }
+
+    [Fact]
+    public void The_keys_alone_reach_watch_and_back()
+    {
+        var (script, panelAt) = FirstRunThen();
+        var run = new Run(script);
+        run.Until(panelAt + 1.4);
+        var focus = run.Game.Scene.Ui.Focus;
+        var input = run.Game.Host.Engine.Input;
+        for (var i = 0; i < 6 && focus.Focused?.Object.Name != "WatchBtn"; i++)
+        {
+            input.PressKey("Tab");
+            run.Until(run.Clock + 1 / 60.0);
+        }
+        Assert.Equal("WatchBtn", focus.Focused?.Object.Name);
+        input.PressKey("Enter");
+        run.Until(run.Clock + 2 / 60.0);
+        Assert.True(run.Dump().GetProperty("replay").GetProperty("watching").GetBoolean());
+        input.PressKey("Escape");
+        run.Until(run.Clock + 2 / 60.0);
+        var after = run.Dump();
+        Assert.False(after.GetProperty("replay").GetProperty("watching").GetBoolean());
+        Assert.Contains("gameOver", after.GetProperty("panels").GetRawText());
     }
 }
