@@ -94,11 +94,16 @@ public static class ReplayFile
         w.Write((byte)((log.Unrepeatable ? 1 : 0) | (log.Full ? 2 : 0)));
         w.Write(log.Buttons.Count);
         foreach (var b in log.Buttons) w.Write(b);
+        // A window's frame times differ from frame to frame by a little: each is kept as the
+        // difference of its bits from the last one's, which takes two or three bytes, not four.
         w.Write(log.TimeRunCount);
+        var lastBits = 0;
         for (var i = 0; i < log.TimeRunCount; i++)
         {
-            w.Write(log.TimeOf(i));
-            w.Write(log.LengthOf(i));
+            var bits = BitConverter.SingleToInt32Bits(log.TimeOf(i));
+            w.Write7BitEncodedInt(Zigzag(bits - lastBits));
+            w.Write7BitEncodedInt(log.LengthOf(i));
+            lastBits = bits;
         }
         w.Write(log.InputCount);
         for (var i = 0; i < log.InputCount; i++)
@@ -148,11 +153,13 @@ public static class ReplayFile
         var runs = Whole(r.ReadInt32(), 0, 10_000_000, "frame time count");
         var frameTimes = new (float Time, int Count)[runs];
         long frames = 0;
+        var lastBits = 0;
         for (var i = 0; i < runs; i++)
         {
-            var t = r.ReadSingle();
+            lastBits += Unzigzag(r.Read7BitEncodedInt());
+            var t = BitConverter.Int32BitsToSingle(lastBits);
             if (!float.IsFinite(t) || t < 0 || t > 1f) throw new InvalidDataException($"a frame time of {t} s");
-            frameTimes[i] = (t, Whole(r.ReadInt32(), 1, int.MaxValue, "frame run"));
+            frameTimes[i] = (t, Whole(r.Read7BitEncodedInt(), 1, int.MaxValue, "frame run"));
             frames += frameTimes[i].Count;
         }
         if (frames > int.MaxValue) throw new InvalidDataException("too many frames");
@@ -190,6 +197,9 @@ public static class ReplayFile
         }
         return log;
     }
+
+    private static int Zigzag(int v) => (v << 1) ^ (v >> 31);
+    private static int Unzigzag(int v) => (int)((uint)v >> 1) ^ -(v & 1);
 
     private static Vector2 Point(BinaryReader r)
     {

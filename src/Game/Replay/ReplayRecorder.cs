@@ -71,7 +71,10 @@ public sealed class ReplayRecorder : Behaviour
         log.Add(Time.UnscaledDeltaTime, input);
         if (Ninja.GameOver && !wasOver) log.DeathFrame = log.Frames - 1;
         wasOver = Ninja.GameOver;
-        if (Ninja.Revived || (Ads != null && Ads.showing)) log.Unrepeatable = true;
+        // A revive, or an advert while the character lives (the daily reward's pays coins into the
+        // save), changes the run in ways no input says; the interstitial after a death comes too
+        // late to matter.
+        if (Ninja.Revived || (Ads != null && Ads.showing && !Ninja.GameOver)) log.Unrepeatable = true;
     }
 
     /// <summary>The run ended (its game over, or left from the pause menu): the replay is kept and stored.</summary>
