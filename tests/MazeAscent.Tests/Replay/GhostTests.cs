@@ -114,4 +114,35 @@ public class GhostTests
         Assert.False(back.At(0.2f, out var end), "past the last point the ghost has finished");
         Assert.Equal(back[2], end);
     }
+
+    [Fact]
+    public void Recording_the_replay_and_the_ghost_and_drawing_the_ghost_allocate_nothing_a_frame()
+    {
+        var g = new GameFixture(Folder(Straight(5, 3000)), GameFixture.SaveOnLevel(9), seed: 3);
+        g.PastTapLock();
+        g.Host.TapWorld(new Vector2(-3, -1));
+        g.Host.RunFrames(30);
+        var replay = g.Scene.Find("GameManager")!.Require<ReplayRecorder>();
+        var ghost = g.Scene.Find("Ghost")!.Require<GhostRunner>();
+        var input = g.Host.Engine.Input;
+        Assert.True(ghost.Shown);
+        var frame = 0;
+        // Esc every eighth frame: the pause menu opens and closes, and the replay keeps each change of input.
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (var i = 0; i < 120; i++)
+            {
+                if ((++frame & 7) == 0) input.PressKey("Escape");
+                g.Host.Step();
+            }
+        }));
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (var i = 0; i < 120; i++)
+            {
+                replay.Update();
+                ghost.Update();
+            }
+        }));
+    }
 }
