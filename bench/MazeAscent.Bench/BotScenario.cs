@@ -13,6 +13,6 @@ public static class BotScenario
         var bot = new Bot(42, asPlayer ? BotSkill.Player : BotSkill.Perfect);
         return new Scenario(asPlayer ? $"player-l{level}" : $"bot-l{level}", GameScenarios.Build(level),
             (host, _) => bot.Drive(host), h => string.Create(CultureInfo.InvariantCulture,
-            $"deaths={bot.Finished.Count} taps={bot.Taps} reloads={h.Host.ReloadCount} height={bot.Height:0.0}"), new AliveCheck().Check, level);
+            $"deaths={bot.Finished.Count} taps={bot.Taps} reloads={h.Host.ReloadCount} height={bot.Height:0.0} grid-flights={bot.FreshFlights} forecasts={bot.Forecasts} refused={bot.Refused}"), new AliveCheck().Check, level);
     }
 }

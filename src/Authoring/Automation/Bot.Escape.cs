@@ -15,8 +15,11 @@ public sealed partial class Bot
     /// <summary>Flights a way-out search flies afresh in one frame (some microseconds each) before it
     /// goes on at the next: a search of every rest takes thousands.</summary>
     private const int EscapeFlightsPerFrame = 1500;
+    /// <summary>Frames a search that found no way waits before it is made again from the same rest.</summary>
+    private const int EscapeRetryFrames = 30;
     private Vector2 escapeFrom = new(float.NaN);
     private bool escaping;
+    private int escapeFailed = int.MinValue;
 
     private float bestRestY;
     private int tapsSinceProgress;
@@ -47,11 +50,13 @@ public sealed partial class Bot
     /// stray tap would not turn deadly; null when none is found. A player stuck under a ledge sees
     /// that the way on starts by going down or across, which a climb by eye, always taking the
     /// highest rest in reach, never does. Runs only when stuck: it flies thousands of flights, so
-    /// it is spread over frames (<paramref name="thinking"/>: not done yet, ask again next frame).
+    /// it is spread over frames (<paramref name="thinking"/>: not done yet, ask again next frame),
+    /// and one that found no way is made again from the same rest only after <see cref="EscapeRetryFrames"/>.
     /// </summary>
     private Vector2? Escape(Vector2 p, out bool thinking)
     {
         thinking = false;
+        if (!escaping && p == escapeFrom && frame - escapeFailed < EscapeRetryFrames) return null;
         if (!escaping || p != escapeFrom)
         {
             nodes.Clear();
@@ -94,12 +99,13 @@ public sealed partial class Bot
                 }
                 if (seen.Add(Key(at)))
                 {
-                    nodes.Add((at, heading, landing));
+                    nodes.Add((Snap(at), heading, landing));
                     open.Enqueue(nodes.Count - 1);
                 }
             }
         }
         escaping = false;
+        escapeFailed = frame;
         return null;
     }
 

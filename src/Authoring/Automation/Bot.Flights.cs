@@ -39,6 +39,11 @@ public sealed partial class Bot
     /// <summary>Flights the grid flew afresh: the bot's thinking is counted in these.</summary>
     public long FreshFlights { get; private set; }
 
+    /// <summary>Where a rest looked on from (beyond the next flight) is taken to be: on a grid of 1/32
+    /// unit, far finer than where a flight really stops, so that searches from rests close together
+    /// fly the same flights on from there, and find them kept.</summary>
+    private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X * 32f) / 32f, MathF.Round(p.Y * 32f) / 32f);
+
     /// <summary>Whether the flight from <paramref name="from"/> along <paramref name="dir"/>, flown already, passes anything timed.</summary>
     private bool Timed(Vector2 from, Vector2 dir) =>
         (flown.TryGetValue((from, dir), out var f) || flownByTraps.TryGetValue((from, dir), out f)) && f.Timed;

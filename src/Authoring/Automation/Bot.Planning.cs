@@ -87,7 +87,7 @@ public sealed partial class Bot
         for (var c = 0; c < kept; c++)
         {
             var (score, dir, at, outOfTop) = candidates[c];
-            if (!outOfTop && skill.AimError > 0f) score += LookAhead * (Onward(at) - at.Y);
+            if (!outOfTop && skill.AimError > 0f) score += LookAhead * (Onward(Snap(at)) - at.Y);
             candidates[c].Score = score;
             // Insertion by score; among equals the first flown stays first.
             for (var k = c; k > 0 && candidates[k - 1].Score < candidates[k].Score; k--)
