@@ -31,6 +31,7 @@ public sealed class ReplayWatch : Behaviour
     private ReplayLog? log;
     private int endFrame;
     private double owed;
+    private bool failed;
 
     public bool Watching => sim != null;
     /// <summary>The replay's frame now shown (of the recorded scene), or -1.</summary>
@@ -43,18 +44,38 @@ public sealed class ReplayWatch : Behaviour
 
     public override void Update()
     {
-        var offer = !Watching && Ninja.GOSet && Recorder.Finished is { Watchable: true };
+        var offer = !Watching && !failed && Ninja.GOSet && Recorder.Finished is { Watchable: true };
         if (WatchButton.ActiveSelf != offer) WatchButton.SetActive(offer);
         if (sim == null) return;
         // Whole recorded frames as real time comes: the stretch plays at the speed it was played.
         owed += Time.UnscaledDeltaTime;
-        while (sim != null)
+        try
         {
-            var next = FrameTimeAt(sim.Frame);
-            if (owed + 1e-6 < next) break;
-            owed -= next;
-            if (sim.Frame >= endFrame || !sim.Step()) Stop();
+            while (sim != null)
+            {
+                var next = FrameTimeAt(sim.Frame);
+                if (owed + 1e-6 < next) break;
+                owed -= next;
+                if (sim.Frame >= endFrame || !sim.Step()) Stop();
+                else if (sim.Frame == log!.DeathFrame + 1 && sim.Scene.Find("Ninja")?.GetComponent<MoveController>() is { GameOver: false })
+                    Engine.Log.Warn($"replay: the character lives on at frame {log.DeathFrame}, where the run ended; the replay went another way");
+            }
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>A replay that can't be played is said in the log and not offered again; the panel comes back.</summary>
+    private void Fail(Exception e)
+    {
+        Engine.MakeCurrent();
+        Engine.Log.Warn($"replay: it could not be played ({e.GetType().Name}: {e.Message})");
+        failed = true;
+        Stop();
+        sim = null;
+        WatchButton.SetActive(false);
     }
 
     /// <summary>The watch button: the replay starts.</summary>
@@ -65,8 +86,16 @@ public sealed class ReplayWatch : Behaviour
         log = finished;
         StartFrame = FrameBefore(finished, finished.DeathFrame, Seconds);
         endFrame = Math.Min(finished.Frames, finished.DeathFrame + (int)MathF.Ceiling(After / MathF.Max(finished.TimeOf(0), 1e-3f)));
-        sim = new ReplaySim(finished, Engine);
-        sim.RunTo(StartFrame);
+        try
+        {
+            sim = new ReplaySim(finished, Engine);
+            sim.RunTo(StartFrame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail(e);
+            return;
+        }
         PrepareMilliseconds = clock.Elapsed.TotalMilliseconds;
         Engine.Log.Info($"replay: {PrepareMilliseconds:0} ms to reach frame {StartFrame} of {finished.Frames}");
         owed = 0;

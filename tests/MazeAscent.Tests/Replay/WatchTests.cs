@@ -127,4 +127,16 @@ public class WatchTests
         Assert.False(after.GetProperty("replay").GetProperty("watching").GetBoolean());
         Assert.Contains("gameOver", after.GetProperty("panels").GetRawText());
     }
+
+    [Fact]
+    public void A_replay_that_goes_another_way_than_the_run_is_said_in_the_log()
+    {
+        var (script, panelAt) = FirstRunThen((1.5, "button WatchBtn"));
+        var run = new Run(script);
+        run.Until(panelAt + 1.4);
+        // As if the run had ended a second sooner than its replay does.
+        run.Game.Scene.Find("GameManager")!.Require<ReplayRecorder>().Finished!.DeathFrame -= 60;
+        run.Until(panelAt + 1.6 + ReplayWatch.Seconds);
+        Assert.True(run.Game.Host.Engine.Log.Contains("the replay went another way"), string.Join("\n", run.Game.Host.Engine.Log.Lines));
+    }
 }
