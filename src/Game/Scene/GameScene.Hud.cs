@@ -64,6 +64,8 @@ public static partial class GameScene
         kit.Icon(bestPlate, "BestIcon", "icon_star", new Vector2(0f, 0.5f), new Vector2(50, 0), 56);
         var runBest = kit.Number(bestPlate, "BestScoreIGtxtNumber", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(260, 70), 64, UiTextAlign.Center, Dim);
 
+        MainScreenAtTwice(main, buttons, settings, language, quit);
+
         // At twice the size the run's score and its best to beat step down under the pause button and the coins.
         pause.Object.Require<UiRect>().ZoomLimit = 2f;
         up.Transform.Find("MoneyIGTxtPlate")!.Object.Require<UiRect>().ZoomLimit = 2f;
@@ -80,6 +82,22 @@ public static partial class GameScene
         uiAnim.MainGameUI = main;
         uiAnim.UpPanel = up;
         return new Hud(canvas, main, up, tutor, score, coins, runBest, bestPlate, wallet, best, group, upgrade, settings, language, quit, pause);
+    }
+
+    /// <summary>
+    /// The main screen at twice the size: the corner's three buttons doubled down the left, the coins
+    /// half as large again in their corner; the group's best, the hint and the upgrade row keep their
+    /// size and step down under the column, in that order, so nothing covers anything.
+    /// </summary>
+    private static void MainScreenAtTwice(SceneObject main, SceneObject buttons, UiButton settings, UiButton language, UiButton quit)
+    {
+        foreach (var b in new[] { settings, language, quit }) b.Object.Require<UiRect>().ZoomLimit = 2f;
+        main.Transform.Find("MoneyTxtPlate")!.Object.Require<UiRect>().ZoomLimit = 1.5f;
+        foreach (var name in new[] { "BestPlate", "LVLScoreTXT", "BestLabel", "BestScoreTxt" })
+            main.Transform.Find(name)!.Object.Require<UiRect>().ZoomShift = new Vector2(0, -885);
+        main.Transform.Find("Hint")!.Object.Require<UiRect>().ZoomShift = new Vector2(0, -445);
+        foreach (var name in new[] { "UpgradeBtn", "LeaderboardSlot", "DailySlot" })
+            buttons.Transform.Find(name)!.Object.Require<UiRect>().ZoomShift = new Vector2(0, -780);
     }
 
     /// <summary>The coin count in the top-right corner on its plate, with a coin beside it.</summary>

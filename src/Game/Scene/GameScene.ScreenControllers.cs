@@ -6,6 +6,12 @@ public static partial class GameScene
 {
     /// <summary>How far above its place the upper panel waits while it is out of the way (canvas units).</summary>
     public const float UpPanelAway = 320f;
+    /// <summary>
+    /// Where the upper panel waits: far enough above that the interface at twice its size, whose
+    /// score and best reach 900 units down, shows none of it. It slides from <see cref="UpPanelAway"/>,
+    /// just out of sight at the usual size, so the slide looks the same at either size.
+    /// </summary>
+    public const float UpPanelHidden = 960f;
 
     private static readonly string[] MenuTexts = { "MoneyTxtPlate/MoneyTxt", "BestLabel", "BestScoreTxt", "LVLScoreTXT", "Hint" };
 
@@ -46,10 +52,10 @@ public static partial class GameScene
 
     /// <summary>The upper panel: away above the screen, coming down at the run's start, out of the way for full-screen panels.</summary>
     private static AnimController UpPanelController() => new AnimControllerBuilder("UpPanel")
-        .State("Away", c => c.AnchoredY("", (0f, UpPanelAway)))
-        .State("Enter", c => c.AnchoredY("", (0f, UpPanelAway), (0.4f, 0f)))
+        .State("Away", c => c.AnchoredY("", (0f, UpPanelHidden)))
+        .State("Enter", c => c.AnchoredY("", (0f, UpPanelHidden), (0.001f, UpPanelAway), (0.4f, 0f)))
         .State("InRun", c => c.AnchoredY("", (0f, 0f)))
-        .State("Out", c => c.AnchoredY("", (0f, UpPanelAway)))
+        .State("Out", c => c.AnchoredY("", (0f, UpPanelAway), (0.3f, UpPanelAway), (0.301f, UpPanelHidden)))
         .Flags("StartAnim")
         .Go("Away", "Enter", "anim")
         .Go(AnimControllerBuilder.AnyState, "Out", 0.22f, "GameOver")

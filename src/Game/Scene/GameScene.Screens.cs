@@ -47,6 +47,8 @@ public static partial class GameScene
         var (panel, score, coins, close) = GameOverPanel(kit, canvas);
         ui.GOver = MenuKit.UiAnimator(panel, GameOverController());
         var banner = ScreenText(kit, canvas, "UpPanelGO", new Vector2(0.5f, 0.84f), 140, Blood, "gameover.title").Object;
+        // Clear of the game-over card, which grows with the interface.
+        banner.Require<UiRect>().ZoomShift = new Vector2(0, 80);
         banner.SetActive(false);
         var closer = panel.AddComponent(new GameOver { MM = parts.MM, UIanim = ui });
         close.Clicked += closer.CloseGameOver;

@@ -92,9 +92,9 @@ public sealed partial class UiRect
         var own = new Vector2(s.X, s.Y);
         var inside = parentRect?.zoomsOrInside ?? false;
         zoomsOrInside = inside || ZoomLimit > 1f;
-        var wanted = MathF.Min(canvas?.Zoom ?? 1f, ZoomLimit);
-        zoom = anchorMin == anchorMax && !inside ? ZoomFor(parentSize, layoutSize * own, wanted) : 1f;
-        var pivotLocal = lo + span * pivot + anchoredPosition * zoom + ZoomShift * (zoom - 1f);
+        var scale = canvas?.Zoom ?? 1f;
+        zoom = anchorMin == anchorMax && !inside ? ZoomFor(parentSize, layoutSize * own, MathF.Min(scale, ZoomLimit)) : 1f;
+        var pivotLocal = lo + span * pivot + anchoredPosition * zoom + ZoomShift * (scale - 1f);
         own *= zoom;
         var minLocal = pivotLocal - pivot * layoutSize * own;
         origin = parentOrigin + minLocal * parentScale;

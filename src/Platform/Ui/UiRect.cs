@@ -36,7 +36,10 @@ public sealed partial class UiRect : Component
     /// </summary>
     public float ZoomLimit { get => zoomLimit; set => Change(ref zoomLimit, value); }
 
-    /// <summary>Where the box moves, in its parent's units, when the interface is at twice its size (in proportion between): room made for a neighbour that grew too.</summary>
+    /// <summary>
+    /// Where the box moves, in its parent's units, when the interface is at twice its size (in
+    /// proportion between), whether or not it zooms itself: room made for a neighbour that grew.
+    /// </summary>
     public Vector2 ZoomShift { get => zoomShift; set => Change(ref zoomShift, value); }
 
     private float zoomLimit = 1f;

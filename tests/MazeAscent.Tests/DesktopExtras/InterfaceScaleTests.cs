@@ -106,24 +106,32 @@ public class InterfaceScaleTests
         if (least == 2f) Assert.Equal(2f, ratio);
     }
 
-    [Fact]
-    public void At_2x_the_run_s_pieces_and_the_booster_column_stay_clear_of_one_another()
+    [Theory]
+    [InlineData("run", "PauseBtn MoneyIGTxtPlate ScorePlate BestScoreIGtxt")]
+    [InlineData("main", "SettingsBtn LanguageBtn QuitBtn MoneyTxtPlate BestPlate Hint UpgradeBtn LeaderboardSlot DailySlot")]
+    public void At_2x_the_screen_s_pieces_stay_clear_of_one_another(string screen, string names)
     {
-        var g = At("run", 2);
+        var g = At(screen, 2);
         var pieces = new List<(string Name, UiBounds At)>();
-        foreach (var name in new[] { "PauseBtn", "MoneyIGTxtPlate", "ScorePlate", "BestScoreIGtxt" })
-            pieces.Add((name, g.Scene.Objects.First(o => o.Name == name).Require<UiRect>().ScreenBounds));
-        var indicator = g.Scene.Objects.First(o => o.Name == "ShieldUI");
-        indicator.SetActive(true);
-        // Past its pop-in, at its full size.
-        g.Host.RunFrames(g.Frames(0.4f));
-        Assert.True(indicator.ActiveInHierarchy);
-        Assert.Equal(1f, indicator.Transform.LocalScale.X);
-        for (var slot = 1; slot <= 4; slot++)
+        foreach (var name in names.Split(' '))
         {
-            Assert.True(x2Score.TrySlot(slot, out var at));
-            indicator.Require<UiRect>().AnchoredPosition = at;
-            pieces.Add(($"booster slot {slot}", indicator.Require<UiRect>().ScreenBounds));
+            var o = g.Scene.Objects.First(o => o.Name == name);
+            if (o.ActiveInHierarchy) pieces.Add((name, o.Require<UiRect>().ScreenBounds));
+        }
+        Assert.True(pieces.Count >= 4, "most of the screen's pieces should be up");
+        if (screen == "run")
+        {
+            var indicator = g.Scene.Objects.First(o => o.Name == "ShieldUI");
+            indicator.SetActive(true);
+            // Past its pop-in, at its full size.
+            g.Host.RunFrames(g.Frames(0.4f));
+            Assert.Equal(1f, indicator.Transform.LocalScale.X);
+            for (var slot = 1; slot <= 4; slot++)
+            {
+                Assert.True(x2Score.TrySlot(slot, out var at));
+                indicator.Require<UiRect>().AnchoredPosition = at;
+                pieces.Add(($"booster slot {slot}", indicator.Require<UiRect>().ScreenBounds));
+            }
         }
         var (w, h) = (g.Host.Engine.Screen.Width, g.Host.Engine.Screen.Height);
         for (var i = 0; i < pieces.Count; i++)
@@ -136,6 +144,17 @@ public class InterfaceScaleTests
                 var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                 Assert.False(overlap, $"{pieces[i].Name} {a} and {pieces[j].Name} {b} overlap");
             }
+        }
+    }
+
+    [Fact]
+    public void Before_a_run_at_2x_nothing_of_the_run_s_panel_shows()
+    {
+        var g = At("main", 2);
+        foreach (var name in new[] { "MoneyIGTxtPlate", "ScorePlate", "BestScoreIGtxt" })
+        {
+            var b = g.Scene.Objects.First(o => o.Name == name).Require<UiRect>().ScreenBounds;
+            Assert.True(b.YMax <= 0, $"{name} at {b} should wait above the screen");
         }
     }
 

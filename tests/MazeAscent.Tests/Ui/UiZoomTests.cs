@@ -66,6 +66,10 @@ public class UiZoomTests
         Near(new UiBounds(280f, 1440f + 100f - 40f, 80f, 80f), child.Bounds, "its child, twice as large at twice its offset");
         Near(box.Bounds, stretched.Bounds, "a stretched child covers the zoomed box");
         Assert.Equal(1f, child.Zoom);
+
+        // A box that does not zoom still makes room as it is told.
+        box.ZoomLimit = 1f;
+        Near(new UiBounds(390f, 1920f - 40f - 200f - 100f, 300f, 100f), box.Bounds, "a box that stays its size moves by the shift");
         host.Scene.Ui.InterfaceScale = 1f;
         Near(new UiBounds(390f, 1780f, 300f, 100f), box.Bounds, "back at scale 1");
     }
