@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using MazeAscent.Game.Replay;
 using MazeAscent.Tests.Desktop;
 using MazeAscent.Tests.Game;
 
@@ -18,6 +19,8 @@ public class DeterminismTests
     {
         var script = BotScript.Record(Level, Seed, Seconds * 60);
         var dumps = new string[2];
+        var replays = new string[2];
+        var ghosts = new string[2];
         for (var i = 0; i < dumps.Length; i++)
         {
             var dir = TestEngine.NewDataFolder();
@@ -29,6 +32,8 @@ public class DeterminismTests
                 "--data-dir", dir, "--input", dir + "taps.txt", "--dump", dump);
             Assert.True(run.ExitCode == 0, run.Stderr);
             dumps[i] = File.ReadAllText(dump);
+            replays[i] = File.ReadAllText(dir + ReplayFile.FileName);
+            ghosts[i] = File.ReadAllText(dir + GhostStore.FileName(Level));
         }
 
         var json = JsonDocument.Parse(dumps[0]).RootElement;
@@ -37,6 +42,9 @@ public class DeterminismTests
         Assert.True(json.GetProperty("history").GetProperty("count").GetInt32() >= 2, dumps[0]);
         Assert.Equal(Level, json.GetProperty("lvl").GetInt32());
         Assert.True(dumps[0] == dumps[1], FirstDifference(dumps[0], dumps[1]));
+        // What the two recorded of their last run and their best run is the same too.
+        Assert.Equal(replays[0], replays[1]);
+        Assert.Equal(ghosts[0], ghosts[1]);
     }
 
     private static string FirstDifference(string a, string b)
