@@ -95,7 +95,8 @@ public sealed partial class MoveController
             frstEffect = false;
             if (frstEndEffect) return;
             LandingDust();
-            StartRoutine(tapDelay());
+            tapDelay ??= new WaitThen(Wait.Seconds(TapDelaySeconds), () => isTap = false);
+            RunRoutine(tapDelay);
             frstEndEffect = true;
             if (GM.EFON && canRay) Land.Play();
         }
@@ -214,9 +215,6 @@ public sealed partial class MoveController
         AfterRestart = true;
     }
 
-    private IEnumerator tapDelay()
-    {
-        yield return Wait.Seconds(TapDelaySeconds);
-        isTap = false;
-    }
+    /// <summary>A landing holds taps for a moment: <see cref="TapDelaySeconds"/>, then taps count again.</summary>
+    private WaitThen? tapDelay;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.State;
@@ -53,15 +52,18 @@ public sealed class Jumper : Behaviour
         if (!collision.Object.CompareTag("Player")) return;
         Ninja.Transform.Rotation = angle;
         Ninja.speed = speed;
-        StartRoutine(Down());
+        down ??= new WaitThen(Wait.Seconds(PressSeconds), () => Look(Main, dop, fromPosition), first: () => Look(downMain, downDop, toPosition));
+        RunRoutine(down);
         if (GM.EFON) tramp.Play();
     }
 
-    private IEnumerator Down()
+    /// <summary>The pad pressed down for <see cref="PressSeconds"/>, then up again; made once per trampoline.</summary>
+    [KeepOnReuse] private WaitThen? down;
+
+    protected override void OnCloned(Component original)
     {
-        Look(downMain, downDop, toPosition);
-        yield return Wait.Seconds(PressSeconds);
-        Look(Main, dop, fromPosition);
+        base.OnCloned(original);
+        down = null;
     }
 
     private void Look(Sprite? own, Sprite? parts, Vector3 padAt)

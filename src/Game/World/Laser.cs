@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MazeAscent.Game.Content;
 using MazeAscent.Game.State;
@@ -40,6 +39,8 @@ public sealed class Laser : Behaviour
     [KeepOnReuse] private HazardDueTimes secondWait = new();
     private bool running;
     private bool started;
+    /// <summary>The routine's body, made once per laser (kept when the laser is reused).</summary>
+    [KeepOnReuse] private WaitThen? cycles;
     /// <summary>A wait that is over at once: the routine resumes in every routine phase, also the one of the frame it began in.</summary>
     private static readonly Wait EveryTick = Wait.Seconds(0f);
 
@@ -95,6 +96,7 @@ public sealed class Laser : Behaviour
         base.OnCloned(original);
         firstWait = new HazardDueTimes(8);
         secondWait = new HazardDueTimes(8);
+        cycles = null;
         running = false;
         started = false;
     }
@@ -110,22 +112,20 @@ public sealed class Laser : Behaviour
     {
         if (running) return;
         running = true;
-        StartRoutine(Cycles());
+        cycles ??= new WaitThen(EveryTick, Cycle, repeat: true);
+        RunRoutine(cycles);
     }
 
-    private IEnumerator Cycles()
+    /// <summary>One pass of the routine that runs the cycles, after each of its waits.</summary>
+    private void Cycle()
     {
-        while (true)
+        var now = base.Time.TimeAsDouble;
+        // A cycle in its second wait began before any still in its first: their order as routines.
+        while (secondWait.TakeDue(now)) FinishCycle();
+        while (firstWait.TakeDue(now))
         {
-            yield return EveryTick;
-            var now = base.Time.TimeAsDouble;
-            // A cycle in its second wait began before any still in its first: their order as routines.
-            while (secondWait.TakeDue(now)) FinishCycle();
-            while (firstWait.TakeDue(now))
-            {
-                foreach (var o in LasersOff) o.SetActive(false);
-                secondWait.Add(now + Delay);
-            }
+            foreach (var o in LasersOff) o.SetActive(false);
+            secondWait.Add(now + Delay);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MazeAscent.Game.Content;
 using MazeAscent.Game.State;
@@ -37,6 +36,9 @@ public sealed class TriggerThorn : Behaviour
     // The lowerings started so far: those waiting out their first second, then those in their second.
     [KeepOnReuse] private HazardDueTimes firstWait = new();
     [KeepOnReuse] private HazardDueTimes secondWait = new();
+    /// <summary>The routines' bodies, made once per trap (kept when the trap is reused).</summary>
+    [KeepOnReuse] private WaitThen? rising;
+    [KeepOnReuse] private WaitThen? lowerings;
     private bool lowering;
     /// <summary>A wait that is over at once: the routine resumes in every routine phase, also the one of the frame it began in.</summary>
     private static readonly Wait EveryTick = Wait.Seconds(0f);
@@ -69,7 +71,8 @@ public sealed class TriggerThorn : Behaviour
     {
         if (!collision.Object.CompareTag("Player") || isTrig) return;
         RisesAt = Time.TimeAsDouble + RiseDelay;
-        StartRoutine(ThornMoveUP());
+        rising ??= new WaitThen(Wait.Seconds(RiseDelay), ThornUp, first: () => progress = 0f);
+        RunRoutine(rising);
         isTrig = true;
     }
 
@@ -113,15 +116,15 @@ public sealed class TriggerThorn : Behaviour
         base.OnCloned(original);
         firstWait = new HazardDueTimes();
         secondWait = new HazardDueTimes();
+        rising = lowerings = null;
         lowering = false;
     }
 
     private void Place() => thorn.Transform.Position = fromPosition + (toPosition - fromPosition) * Math.Clamp(progress, 0f, 1f);
 
-    private IEnumerator ThornMoveUP()
+    /// <summary>After <see cref="RiseDelay"/> the thorn slides out, with its sound.</summary>
+    private void ThornUp()
     {
-        progress = 0f;
-        yield return Wait.Seconds(RiseDelay);
         moveUp = true;
         moveDown = false;
         if (GM.EFON) StartSound.Play();
@@ -139,30 +142,27 @@ public sealed class TriggerThorn : Behaviour
         firstWait.Add(Time.TimeAsDouble + 1.0);
         if (lowering) return;
         lowering = true;
-        StartRoutine(RunLowerings());
+        lowerings ??= new WaitThen(EveryTick, Lower, repeat: true, whileTrue: () => firstWait.Count + secondWait.Count > 0, last: () => lowering = false);
+        RunRoutine(lowerings);
     }
 
-    private IEnumerator RunLowerings()
+    /// <summary>One pass of the routine that runs the lowerings, after each of its waits.</summary>
+    private void Lower()
     {
-        while (firstWait.Count + secondWait.Count > 0)
+        var now = Time.TimeAsDouble;
+        // Every lowering in its second wait began before any still in its first: their order as routines.
+        while (secondWait.TakeDue(now))
         {
-            yield return EveryTick;
-            var now = Time.TimeAsDouble;
-            // Every lowering in its second wait began before any still in its first: their order as routines.
-            while (secondWait.TakeDue(now))
-            {
-                if (!playfrst) continue;
-                if (GM.EFON) End.Play();
-                playfrst = false;
-            }
-            while (firstWait.TakeDue(now))
-            {
-                moveUp = false;
-                moveDown = true;
-                isTrig = false;
-                secondWait.Add(now + 1.0);
-            }
+            if (!playfrst) continue;
+            if (GM.EFON) End.Play();
+            playfrst = false;
         }
-        lowering = false;
+        while (firstWait.TakeDue(now))
+        {
+            moveUp = false;
+            moveDown = true;
+            isTrig = false;
+            secondWait.Add(now + 1.0);
+        }
     }
 }

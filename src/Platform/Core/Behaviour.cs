@@ -56,6 +56,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => Scene!.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a routine on a reusable body, like <see cref="StartRoutine"/> but with no handle to
+    /// keep: it ends on its own or with <see cref="StopAllRoutines"/> or its object, and neither its
+    /// record nor its body is made anew each time (a body still running is copied).
+    /// </summary>
+    public void RunRoutine(WaitThen body) => Scene!.Routines.Run(this, body);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Scene?.Routines.Stop(routine);

@@ -12,8 +12,10 @@ public sealed class Routine
         Body = body;
     }
 
-    public Behaviour Owner { get; }
-    internal IEnumerator Body { get; }
+    public Behaviour Owner { get; internal set; }
+    internal IEnumerator Body { get; set; }
+    /// <summary>Started by <see cref="Behaviour.RunRoutine(WaitThen)"/>, whose caller keeps no handle: the runner reuses the record once it has ended.</summary>
+    internal bool Reusable;
     internal object? Waiting;
     internal double ResumeAt;
     internal long ResumeFrame;

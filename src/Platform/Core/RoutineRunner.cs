@@ -45,6 +45,29 @@ public sealed class RoutineRunner
         return r;
     }
 
+    private readonly Stack<Routine> spareRoutines = new();
+
+    internal void Run(Behaviour owner, WaitThen body)
+    {
+        if (!owner.IsActiveAndEnabled)
+            throw new InvalidOperationException($"a routine can't start on inactive '{owner.Object.Name}' ({owner.GetType().Name})");
+        if (body.Running) body = body.Copy();
+        body.Reset();
+        body.Running = true;
+        Routine r;
+        if (spareRoutines.Count > 0)
+        {
+            r = spareRoutines.Pop();
+            r.Owner = owner;
+            r.Body = body;
+            r.Waiting = null;
+            r.Done = false;
+        }
+        else r = new Routine(owner, body) { Reusable = true };
+        routines.Add(r);
+        Advance(r);
+    }
+
     internal void Stop(Routine r) => r.Done = true;
 
     internal void StopAll(Behaviour owner)
@@ -87,8 +110,13 @@ public sealed class RoutineRunner
 
     internal void Clear()
     {
-        foreach (var r in routines) r.Done = true;
+        foreach (var r in routines)
+        {
+            r.Done = true;
+            if (r.Body is WaitThen w) w.Running = false;
+        }
         routines.Clear();
+        spareRoutines.Clear();
         calls.Clear();
         spareCalls.Clear();
     }
@@ -102,7 +130,7 @@ public sealed class RoutineRunner
             var r = routines[i];
             if (!r.Done && IsDue(r, Now(r.Owner))) Advance(r);
         }
-        routines.RemoveAll(static r => r.Done);
+        RemoveDoneRoutines();
 
         var m = calls.Count;
         for (var i = 0; i < m; i++)
@@ -114,6 +142,28 @@ public sealed class RoutineRunner
             c.Method.Invoke(c.Owner, null);
         }
         if (m > 0) RemoveCancelledCalls();
+    }
+
+    /// <summary>Drops the ended routines, keeping the order of the rest; reusable records and bodies are free again.</summary>
+    private void RemoveDoneRoutines()
+    {
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.Done)
+            {
+                routines[kept++] = r;
+                continue;
+            }
+            if (r.Body is WaitThen w) w.Running = false;
+            if (!r.Reusable) continue;
+            r.Owner = null!;
+            r.Body = null!;
+            r.Waiting = null;
+            spareRoutines.Push(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     /// <summary>Drops the finished calls, keeping the order of the rest, and keeps them for reuse.</summary>
