@@ -16,12 +16,7 @@ public static partial class GameScene
     /// </summary>
     private static (SceneObject Panel, UiButton Close) BuildAccessPanel(SceneParts parts, MenuKit kit, GameSettings settings, Sprite[] icons)
     {
-        var panel = kit.Panel(parts.CanvasRoot, "AccessPanel");
-        panel.SetActive(false);
-        kit.Shade(panel, "AccessShade", 0.6f);
-        var card = kit.Card(panel, "AccessCard", new Vector2(900, 860));
-        kit.Label(card, "AccessTitle", Top, new Vector2(0, -90), new Vector2(620, 110), 76, UiTextAlign.Center, Gold, "access.title");
-        var close = kit.Button(card, "AccessCloseBtn", TopRight, new Vector2(-90, -90), new Vector2(120, 120), MenuKit.Blood, null, "icon_close");
+        var (panel, card, close) = PanelOverSettings(parts, kit, "Access", 860f, "access.title", 76);
         Toggle(kit, card, 0, "FlashBtn", icons[0], "access.flashing",
             () => settings.ReducedFlashing, v => { settings.ReducedFlashing = v; settings.Store(); });
         Toggle(kit, card, 1, "PaletteBtn", icons[1], "access.palette",

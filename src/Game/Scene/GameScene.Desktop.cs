@@ -75,15 +75,22 @@ public static partial class GameScene
         o.AddComponent(new UiImage { Sprite = icon, BlocksPointer = false });
     }
 
+    /// <summary>A hidden panel over the settings: NAMEPanel with its shade, a card of <paramref name="height"/> with its title and its close button.</summary>
+    private static (SceneObject Panel, SceneObject Card, UiButton Close) PanelOverSettings(SceneParts parts, MenuKit kit, string name, float height, string title, float titleSize)
+    {
+        var panel = kit.Panel(parts.CanvasRoot, name + "Panel");
+        panel.SetActive(false);
+        kit.Shade(panel, name + "Shade", 0.6f);
+        var card = kit.Card(panel, name + "Card", new Vector2(900, height));
+        kit.Label(card, name + "Title", Top, new Vector2(0, -90), new Vector2(620, 110), titleSize, UiTextAlign.Center, Gold, title);
+        var close = kit.Button(card, name + "CloseBtn", TopRight, new Vector2(-90, -90), new Vector2(120, 120), MenuKit.Blood, null, "icon_close");
+        return (panel, card, close);
+    }
+
     /// <summary>The keys panel over the settings: a row of two key buttons for each aiming direction, reset, and close.</summary>
     private static (SceneObject Panel, UiButton Close) BuildKeysPanel(SceneParts parts, MenuKit kit, GameSettings settings)
     {
-        var panel = kit.Panel(parts.CanvasRoot, "KeysPanel");
-        panel.SetActive(false);
-        kit.Shade(panel, "KeysShade", 0.6f);
-        var card = kit.Card(panel, "KeysCard", new Vector2(900, 1260));
-        kit.Label(card, "KeysTitle", Top, new Vector2(0, -90), new Vector2(600, 110), 84, UiTextAlign.Center, Gold, "keys.title");
-        var close = kit.Button(card, "KeysCloseBtn", TopRight, new Vector2(-90, -90), new Vector2(120, 120), MenuKit.Blood, null, "icon_close");
+        var (panel, card, close) = PanelOverSettings(parts, kit, "Keys", 1260f, "keys.title", 84);
 
         var menu = panel.AddComponent(new KeysMenu { Settings = settings, GM = parts.GM, UnscaledTime = true });
         var names = new UiText[KeyBindings.Actions.Length * KeyBindings.PerAction];

@@ -6,7 +6,7 @@ namespace MazeAscent.Tests.Ui;
 
 public class UiRectTests
 {
-    private static void Near(UiBounds expected, UiBounds actual, string what)
+    internal static void Near(UiBounds expected, UiBounds actual, string what)
     {
         var ok = MathF.Abs(expected.X - actual.X) < 1e-3f && MathF.Abs(expected.Y - actual.Y) < 1e-3f
             && MathF.Abs(expected.Width - actual.Width) < 1e-3f && MathF.Abs(expected.Height - actual.Height) < 1e-3f;

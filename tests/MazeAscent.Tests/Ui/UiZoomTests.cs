@@ -6,13 +6,6 @@ namespace MazeAscent.Tests.Ui;
 /// <summary>The interface scale: boxes that may zoom grow about their anchors, only as far as they fit, their subtree with them.</summary>
 public class UiZoomTests
 {
-    private static void Near(UiBounds expected, UiBounds actual, string what)
-    {
-        var ok = MathF.Abs(expected.X - actual.X) < 1e-3f && MathF.Abs(expected.Y - actual.Y) < 1e-3f
-            && MathF.Abs(expected.Width - actual.Width) < 1e-3f && MathF.Abs(expected.Height - actual.Height) < 1e-3f;
-        Assert.True(ok, $"{what}: expected {expected}, got {actual}");
-    }
-
     [Theory]
     // anchor, pivot, position, size, zoom limit, interface scale -> bounds on the 1080 x 1920 canvas
     // A corner box doubles away from its corner, its gap to the corner too.
@@ -38,7 +31,7 @@ public class UiZoomTests
             rect.ZoomLimit = limit;
         });
         host.Scene.Ui.InterfaceScale = scale;
-        Near(new UiBounds(x, y, w, h), rect.Bounds, "zoomed bounds");
+        UiRectTests.Near(new UiBounds(x, y, w, h), rect.Bounds, "zoomed bounds");
     }
 
     [Fact]
@@ -59,18 +52,18 @@ public class UiZoomTests
             child.ZoomLimit = 2f;
             stretched = s.Create("fill", o).AddComponent(new UiRect()).Stretch();
         });
-        Near(new UiBounds(390f, 1780f, 300f, 100f), box.Bounds, "at scale 1");
+        UiRectTests.Near(new UiBounds(390f, 1780f, 300f, 100f), box.Bounds, "at scale 1");
         host.Scene.Ui.InterfaceScale = 2f;
         // Top edge: 40 below the canvas top doubled to 80, then the shift of 200 (at 2x, all of it).
-        Near(new UiBounds(240f, 1920f - 80f - 200f - 200f, 600f, 200f), box.Bounds, "the box");
-        Near(new UiBounds(280f, 1440f + 100f - 40f, 80f, 80f), child.Bounds, "its child, twice as large at twice its offset");
-        Near(box.Bounds, stretched.Bounds, "a stretched child covers the zoomed box");
+        UiRectTests.Near(new UiBounds(240f, 1920f - 80f - 200f - 200f, 600f, 200f), box.Bounds, "the box");
+        UiRectTests.Near(new UiBounds(280f, 1440f + 100f - 40f, 80f, 80f), child.Bounds, "its child, twice as large at twice its offset");
+        UiRectTests.Near(box.Bounds, stretched.Bounds, "a stretched child covers the zoomed box");
         Assert.Equal(1f, child.Zoom);
 
         // A box that does not zoom still makes room as it is told.
         box.ZoomLimit = 1f;
-        Near(new UiBounds(390f, 1920f - 40f - 200f - 100f, 300f, 100f), box.Bounds, "a box that stays its size moves by the shift");
+        UiRectTests.Near(new UiBounds(390f, 1920f - 40f - 200f - 100f, 300f, 100f), box.Bounds, "a box that stays its size moves by the shift");
         host.Scene.Ui.InterfaceScale = 1f;
-        Near(new UiBounds(390f, 1780f, 300f, 100f), box.Bounds, "back at scale 1");
+        UiRectTests.Near(new UiBounds(390f, 1780f, 300f, 100f), box.Bounds, "back at scale 1");
     }
 }
