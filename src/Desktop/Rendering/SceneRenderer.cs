@@ -14,13 +14,17 @@ namespace MazeAscent.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly TextureAtlas atlas = new();
+    private readonly TextureAtlas atlas;
     private readonly AtlasShader shader = new();
     private readonly SpriteDrawer sprites;
     private readonly UiDrawer ui;
 
-    public SceneRenderer()
+    public SceneRenderer() : this(new TextureAtlas()) { }
+
+    /// <summary>Draws from an atlas packed already (see <see cref="Packed"/>).</summary>
+    public SceneRenderer(TextureAtlas atlas)
     {
+        this.atlas = atlas;
         Batch = new QuadBatch(atlas);
         sprites = new SpriteDrawer(atlas, Batch);
         ui = new UiDrawer(atlas, Batch);
@@ -41,7 +45,21 @@ public sealed class SceneRenderer : IDisposable
     public QuadBatch Batch { get; }
 
     /// <summary>Packs every frame of the content's sprites (in both palettes) and the font's glyphs into the atlas, at load.</summary>
-    public void Preload(GameAssets assets)
+    public void Preload(GameAssets assets) => Pack(atlas, assets);
+
+    /// <summary>
+    /// A new atlas with what <see cref="Preload"/> packs. Packing calls no drawing library (the
+    /// texture is uploaded at its first use), so it can be done on another thread before the
+    /// window is open.
+    /// </summary>
+    public static TextureAtlas Packed(GameAssets assets)
+    {
+        var atlas = new TextureAtlas();
+        Pack(atlas, assets);
+        return atlas;
+    }
+
+    private static void Pack(TextureAtlas atlas, GameAssets assets)
     {
         var all = new List<Sprite>();
         foreach (var frames in assets.Library.AllSprites())

@@ -39,14 +39,19 @@ public static class WindowRun
         // the first frame waits for the longer of the two instead of both.
         var audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
         run.Engine.Audio.Backend = audio;
-        var built = Task.Run(run.Start);
+        // The sprites and glyphs are packed into the atlas there too, after the scene.
+        var built = Task.Run(() =>
+        {
+            run.Start();
+            return SceneRenderer.Packed(GameAssets.For(run.Engine));
+        });
         var vw = options.Width;
         var vh = options.Height;
         try
         {
             Raylib.InitWindow(options.WindowWidth ?? vw, options.WindowHeight ?? vh, "Maze Ascent");
             // A scene that can't be built (broken content) fails the run here, as it would alone.
-            built.GetAwaiter().GetResult();
+            var atlas = built.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 stderr.WriteLine("MazeAscent: the window could not be opened (no usable display or OpenGL); use --headless to run without one");
@@ -56,7 +61,7 @@ public static class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Math.Max(90, vw / 6), Math.Max(160, vh / 6));
             Place(WindowPlacement.First(vw, vh, options.WindowWidth, options.WindowHeight, settings.Window, Monitors()));
-            return Loop(run, options, stderr, settings);
+            return Loop(run, options, stderr, settings, atlas);
         }
         finally
         {
@@ -67,10 +72,9 @@ public static class WindowRun
         }
     }
 
-    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings)
+    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings, TextureAtlas atlas)
     {
-        using var renderer = new SceneRenderer();
-        renderer.Preload(GameAssets.For(run.Engine));
+        using var renderer = new SceneRenderer(atlas);
         using var view = new ViewTarget();
         var input = new WindowInput(run.Engine);
         var screen = run.Engine.Screen;
