@@ -42,6 +42,8 @@ public static partial class GameScene
             ScreenText(kit, canvas, "PauseTitle", new Vector2(0.5f, 0.8f), 130, Pale, "pause.title").Object,
             ScreenText(kit, canvas, "ReadyHint", new Vector2(0.5f, 0.38f), 80, Gold, "pause.ready").Object,
         };
+        // Clear of the pause card, which grows with the interface.
+        hide[1].Require<UiRect>().ZoomShift = new Vector2(0, 130);
         foreach (var h in hide) h.SetActive(false);
 
         var (panel, score, coins, close) = GameOverPanel(kit, canvas);

@@ -109,6 +109,8 @@ public class InterfaceScaleTests
     [Theory]
     [InlineData("run", "PauseBtn MoneyIGTxtPlate ScorePlate BestScoreIGtxt")]
     [InlineData("main", "SettingsBtn LanguageBtn QuitBtn MoneyTxtPlate BestPlate Hint UpgradeBtn LeaderboardSlot DailySlot")]
+    [InlineData("pause", "PauseTitle PauseCard")]
+    [InlineData("gameOver", "UpPanelGO GameOverCard")]
     public void At_2x_the_screen_s_pieces_stay_clear_of_one_another(string screen, string names)
     {
         var g = At(screen, 2);
@@ -118,7 +120,7 @@ public class InterfaceScaleTests
             var o = g.Scene.Objects.First(o => o.Name == name);
             if (o.ActiveInHierarchy) pieces.Add((name, o.Require<UiRect>().ScreenBounds));
         }
-        Assert.True(pieces.Count >= 4, "most of the screen's pieces should be up");
+        Assert.True(pieces.Count >= Math.Min(4, names.Split(' ').Length), "most of the screen's pieces should be up");
         if (screen == "run")
         {
             var indicator = g.Scene.Objects.First(o => o.Name == "ShieldUI");
