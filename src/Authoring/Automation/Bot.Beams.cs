@@ -1,3 +1,4 @@
+using System.Numerics;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Physics;
 
@@ -16,6 +17,8 @@ public sealed partial class Bot
     private sealed class BeamWatch(SceneObject beam)
     {
         public readonly SceneObject Beam = beam;
+        /// <summary>Where the beam stood when first seen: a chunk made again from a kept clone puts it elsewhere, a new beam to watch.</summary>
+        public readonly Vector2 At = beam.Transform.Position2;
         public bool On = beam.ActiveInHierarchy;
         public float OffAt = float.NaN;
         public float OffFor = ShortestOff;
@@ -52,7 +55,9 @@ public sealed partial class Bot
         var s = spawner!;
         FindBeams(s.StartBlock);
         for (var i = 0; i < s.CurrentBlocks.Count; i++) FindBeams(s.CurrentBlocks[i]);
-        watches.RemoveAll(w => w.Beam.IsDestroyed);
+        // Only beams still in the column, where they were: a beam put away with its chunk and made
+        // again above is a new one, whose rhythm has yet to be seen.
+        watches.RemoveAll(w => w.Beam.IsDestroyed || !found.Contains(w.Beam) || w.Beam.Transform.Position2 != w.At);
         foreach (var b in found)
             if (watches.Find(w => w.Beam == b) == null) watches.Add(new BeamWatch(b));
     }
