@@ -19,7 +19,10 @@ public static class DesktopProgram
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) => Run(Dll, environment, args);
+
+    /// <summary>As above, for a copy of the program elsewhere.</summary>
+    public static Result Run(string dll, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
@@ -28,7 +31,7 @@ public static class DesktopProgram
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Dll);
+        info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
         {

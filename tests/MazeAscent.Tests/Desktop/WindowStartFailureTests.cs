@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace MazeAscent.Tests.Desktop;
 
 /// <summary>
@@ -38,30 +36,19 @@ public class WindowStartFailureTests
 
         var xvfbPath = WindowEnvironment.Xvfb();
         using var xvfb = xvfbPath != null ? XvfbServer.Start(xvfbPath, 720, 1280) : null;
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { dll, "--frames", "30", "--data-dir", data }) info.ArgumentList.Add(a);
+        var env = new Dictionary<string, string?>();
         if (xvfb != null)
         {
-            info.Environment["DISPLAY"] = xvfb.Display;
-            info.Environment.Remove("WAYLAND_DISPLAY");
+            env["DISPLAY"] = xvfb.Display;
+            env["WAYLAND_DISPLAY"] = null;
         }
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        var ended = p.WaitForExit(TimeSpan.FromMinutes(1));
-        if (!ended) p.Kill(entireProcessTree: true);
+        // A program that hung instead of ending would fail here, when the run's bound is reached.
+        var run = DesktopProgram.Run(dll, env, "--frames", "30", "--data-dir", data);
 
-        Assert.True(ended, "the program hung after the scene failed to build");
-        Assert.True(p.ExitCode == (int)ExitCode.File, $"exit code {p.ExitCode}; stderr: {stderr.Result}");
-        Assert.Contains("MazeAscent: content can't be used: ", stderr.Result);
-        Assert.Contains("level1_a.chunk", stderr.Result);
-        Assert.DoesNotContain("   at ", stderr.Result);
+        Assert.True(run.ExitCode == (int)ExitCode.File, $"exit code {run.ExitCode}; stderr: {run.Stderr}");
+        Assert.Contains("MazeAscent: content can't be used: ", run.Stderr);
+        Assert.Contains("level1_a.chunk", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
         Assert.Equal(before, File.ReadAllBytes(save));
     }
 }
