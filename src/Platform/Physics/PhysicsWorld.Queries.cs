@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     private const float PointQueryHalfSize = 0.0001f;
 
     private readonly RayCastReportFixtureDelegate rayCallback;
+    private readonly BroadPhaseRayCastCallback rayProxyCallback;
+    private Collider? insideHit;
     private readonly QueryReportFixtureDelegate pointCallback;
     private readonly List<Collider> inside = new();
     private int queryMask;
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryPoint = origin.ToAether();
         skipInside = !QueriesStartInColliders;
+        if (QueriesStartInColliders && distance > 0f) return RayAndInside(w, origin, dir, distance, out hit);
         if (QueriesStartInColliders)
         {
             inside.Clear();
@@ -68,6 +71,49 @@ public sealed partial class PhysicsWorld
         if (found?.Tag is not Collider c) return false;
         hit = new RayHit(c, bestPoint.ToNumerics(), bestNormal.ToNumerics(), bestFraction * distance, bestFraction);
         return true;
+    }
+
+    /// <summary>
+    /// A ray that also looks for a shape containing its origin, in one walk of the shape tree: the
+    /// walk meets every shape whose box holds the origin, in the order a search around the origin
+    /// would, so the first of them that holds the origin is what that search would give; without
+    /// one, the nearest shape along the ray as the library's own ray reports it.
+    /// </summary>
+    private bool RayAndInside(World w, Vector2 origin, Vector2 dir, float distance, out RayHit hit)
+    {
+        hit = default;
+        best = null;
+        insideHit = null;
+        bestFraction = float.MaxValue;
+        var input = new RayCastInput { MaxFraction = 1f, Point1 = origin.ToAether(), Point2 = (origin + dir * distance).ToAether() };
+        w.ContactManager.BroadPhase.RayCast(rayProxyCallback, ref input);
+        var found = best;
+        best = null;
+        if (insideHit is { } c0)
+        {
+            insideHit = null;
+            hit = new RayHit(c0, origin, -dir, 0f, 0f);
+            return true;
+        }
+        if (found?.Tag is not Collider c) return false;
+        hit = new RayHit(c, bestPoint.ToNumerics(), bestNormal.ToNumerics(), bestFraction * distance, bestFraction);
+        return true;
+    }
+
+    /// <summary>One shape of the tree whose box the ray crosses; the ray's hit is worked out as the library's own ray does it.</summary>
+    private float OnRayProxy(ref RayCastInput input, int proxyId)
+    {
+        var proxy = world!.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (Accepts(f) && f.TestPoint(ref queryPoint))
+        {
+            insideHit = (Collider)f.Tag;
+            return 0f;
+        }
+        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        var fraction = output.Fraction;
+        var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        return OnRayHit(f, point, output.Normal, fraction);
     }
 
     /// <summary>A ray against every layer.</summary>

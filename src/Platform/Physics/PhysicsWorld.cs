@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = MakesContact;
         rayCallback = OnRayHit;
+        rayProxyCallback = OnRayProxy;
         pointCallback = OnPointQuery;
         overlapCallback = OnOverlapCandidate;
         layersVersion = scene.Engine.Layers.Version;
