@@ -70,6 +70,8 @@ public sealed partial class PhysicsWorld
             events.Add(new ContactEvent { A = a, B = b });
     }
 
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
     private static long PairKey(Collider a, Collider b)
     {
         var lo = Math.Min(a.Id, b.Id);
@@ -92,6 +94,11 @@ public sealed partial class PhysicsWorld
             stays.Clear();
             foreach (var entry in pairs)
                 if (entry.Value.Trigger && entry.Value.Since < stepIndex) stays.Add(entry.Value);
+            // In the order of the pairs' shapes, not of the table: the table's order follows which
+            // pairs came and went before (freed places are filled again), so two overlapping regions
+            // that both set one value (the camera's follow and return regions) would otherwise win
+            // by the scene's history, and a game made from kept clones would play another way.
+            stays.Sort(ByKey);
             for (var i = 0; i < stays.Count; i++)
             {
                 var p = stays[i];
