@@ -22,6 +22,25 @@ public sealed partial class MoveController
         anim = Object.Require<Platform.Animation.Animator>();
     }
 
+    /// <summary>How near a wall must be for the landing dust to face it.</summary>
+    private const float EffectReach = 0.45f;
+
+    /// <summary>
+    /// One direction's wall test (a wall within <paramref name="reach"/>) and dust test (within
+    /// <see cref="EffectReach"/>). The dust ray reaches past the wall ray, so its nearest wall
+    /// answers both; only a wall that close to the wall ray's end is cast again at that reach, so
+    /// the answer is the one a ray of its own would give.
+    /// </summary>
+    private static bool WallRay(PhysicsWorld physics, Vector2 p, Vector2 direction, float reach, int mask, out bool effect)
+    {
+        const float edge = 1e-3f;
+        effect = physics.RayCast(p, direction, EffectReach, mask, out var hit);
+        if (reach > EffectReach) return physics.RayCast(p, direction, reach, mask, out _);
+        if (!effect) return false;
+        if (MathF.Abs(hit.Distance - reach) > edge) return hit.Distance < reach;
+        return physics.RayCast(p, direction, reach, mask, out _);
+    }
+
     public override void Update()
     {
         var physics = Scene!.Physics;
@@ -30,10 +49,10 @@ public sealed partial class MoveController
         var p = Transform.Position2;
         var scale = Transform.LocalScale;
 
-        var up = physics.RayCast(p, new Vector2(0, 1) * scale.Y, UpRayReach, mask, out _);
-        var left = physics.RayCast(p, new Vector2(-1, 0) * scale.X, distance, mask, out _);
-        var right = physics.RayCast(p, new Vector2(1, 0) * scale.X, distance, mask, out _);
-        var down = physics.RayCast(p, new Vector2(0, -1) * scale.Y, distance, mask, out _);
+        var up = WallRay(physics, p, new Vector2(0, 1) * scale.Y, UpRayReach, mask, out var upEffect);
+        var left = WallRay(physics, p, new Vector2(-1, 0) * scale.X, distance, mask, out var leftEffect);
+        var right = WallRay(physics, p, new Vector2(1, 0) * scale.X, distance, mask, out var rightEffect);
+        var down = WallRay(physics, p, new Vector2(0, -1) * scale.Y, distance, mask, out var downEffect);
 
         if (onAngel || onUpWall || onLeftWall || onRightWall || onDownWall)
         {
@@ -64,11 +83,10 @@ public sealed partial class MoveController
             else rb.Rotation = 0f;
         }
 
-        const float effectReach = 0.45f;
-        if (physics.RayCast(p, new Vector2(0, 1) * scale.Y, effectReach, mask, out _)) onUpWallEffect = true;
-        else if (physics.RayCast(p, new Vector2(-1, 0) * scale.X, effectReach, mask, out _)) onLeftWallEffect = true;
-        else if (physics.RayCast(p, new Vector2(1, 0) * scale.X, effectReach, mask, out _)) onRightWallEffect = true;
-        else if (physics.RayCast(p, new Vector2(0, -1) * scale.Y, effectReach, mask, out _)) onDownWallEffect = true;
+        if (upEffect) onUpWallEffect = true;
+        else if (leftEffect) onLeftWallEffect = true;
+        else if (rightEffect) onRightWallEffect = true;
+        else if (downEffect) onDownWallEffect = true;
         else onUpWallEffect = onLeftWallEffect = onRightWallEffect = onDownWallEffect = false;
 
         var input = Engine.Input;
