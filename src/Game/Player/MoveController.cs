@@ -84,6 +84,12 @@ public sealed partial class MoveController : Behaviour
         set => Process.Losses = value;
     }
 
+    /// <summary>The losses <paramref name="engine"/> has counted.</summary>
+    public static int LossesOf(Engine engine) => engine.Persistent<ProcessCounters>().Losses;
+
+    /// <summary>Sets the count <see cref="LossesOf"/> reads, on an engine that has built no scene yet.</summary>
+    public static void SetLosses(Engine engine, int losses) => engine.Persistent<ProcessCounters>().Losses = losses;
+
     private sealed class ProcessCounters
     {
         public int Losses;

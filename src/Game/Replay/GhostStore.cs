@@ -42,6 +42,9 @@ public sealed class GhostStore
         return read;
     }
 
+    /// <summary>Makes <paramref name="ghost"/> its level's, as if read, without a file (a replay's engine climbs beside its run's ghost).</summary>
+    public void Hold(GhostTrail ghost) => loaded[ghost.Level] = ghost;
+
     /// <summary>A finished run: it becomes the level's ghost when it beats the one there (or there is none).</summary>
     public bool Offer(GhostTrail run)
     {

@@ -45,7 +45,9 @@ public static class ReplayFile
         }
         if (first != $"{Magic} {ReplayLog.Version}")
         {
-            why = $"it is a replay of another version ('{first}')";
+            // A replay of version 1 lacks what the process carried into its scene, so a run after
+            // the first of a session would go another way on it: refused, not guessed at.
+            why = $"it is a replay of another version of the game ('{first}'), which this one can't play";
             return false;
         }
         try
@@ -90,6 +92,9 @@ public static class ReplayFile
         w.Write(log.PhysicsSteps);
         w.Write(log.Save);
         w.Write(log.Settings);
+        w.Write(log.Advice);
+        w.Write(log.Losses);
+        WriteGhost(w, log.Ghost);
         w.Write(log.DeathFrame);
         w.Write((byte)((log.Unrepeatable ? 1 : 0) | (log.Full ? 2 : 0)));
         w.Write(log.Buttons.Count);
@@ -125,6 +130,29 @@ public static class ReplayFile
         }
     }
 
+    /// <summary>The ghost's points as the game held them: a replay beside a rounded ghost would draw it elsewhere.</summary>
+    private static void WriteGhost(BinaryWriter w, GhostTrail? ghost)
+    {
+        w.Write(ghost == null ? -1 : ghost.Count);
+        if (ghost == null) return;
+        w.Write(ghost.Level);
+        w.Write(ghost.Score);
+        for (var i = 0; i < ghost.Count; i++) Write(w, ghost[i]);
+    }
+
+    private static GhostTrail? ReadGhost(BinaryReader r)
+    {
+        var count = Whole(r.ReadInt32(), -1, GhostTrail.Capacity, "ghost point count");
+        if (count < 0) return null;
+        var ghost = new GhostTrail(Math.Max(1, count))
+        {
+            Level = Whole(r.ReadInt32(), 1, ChunkLibrary.Levels, "ghost level"),
+            Score = Whole(r.ReadInt32(), 0, State.GooglePS.MaxScore, "ghost score"),
+        };
+        for (var i = 0; i < count; i++) ghost.Add(Point(r));
+        return ghost;
+    }
+
     private static void Write(BinaryWriter w, Vector2 v)
     {
         w.Write(v.X);
@@ -145,6 +173,9 @@ public static class ReplayFile
         if (draws < 0 || engineFrames < 0 || steps < 0 || time < 0 || unscaled < 0) throw new InvalidDataException("a count below zero");
         var save = r.ReadString();
         var settings = r.ReadString();
+        var advice = Whole(r.ReadInt32(), -1, 1000, "advice");
+        var losses = Whole(r.ReadInt32(), 0, int.MaxValue, "loss count");
+        var ghost = ReadGhost(r);
         var death = r.ReadInt32();
         var flags = r.ReadByte();
         var buttons = Whole(r.ReadInt32(), 0, 1000, "button count");
@@ -168,7 +199,7 @@ public static class ReplayFile
         var log = new ReplayLog(Math.Max(1, runs), Math.Max(1, count))
         {
             Level = level, Width = width, Height = height, Seed = seed, Draws = draws, Time = time, UnscaledTime = unscaled,
-            EngineFrames = engineFrames, PhysicsSteps = steps, Save = save, Settings = settings, DeathFrame = death,
+            EngineFrames = engineFrames, PhysicsSteps = steps, Save = save, Settings = settings, Advice = advice, Losses = losses, Ghost = ghost, DeathFrame = death,
             Unrepeatable = (flags & 1) != 0, Full = (flags & 2) != 0,
         };
         log.Buttons.AddRange(names);

@@ -10,7 +10,7 @@ namespace MazeAscent.Game.Replay;
 /// </summary>
 public sealed class ReplayLog
 {
-    public const int Version = 1;
+    public const int Version = 2;
     /// <summary>Room for a quarter of an hour of frames of varying length at 60 a second, and for twenty thousand changes of input.</summary>
     public const int DefaultTimeRuns = 60 * 60 * 15, DefaultInputs = 20_000;
 
@@ -36,6 +36,11 @@ public sealed class ReplayLog
     /// <summary>The save's text the scene was built on; empty when there was none.</summary>
     public string Save = "";
     public string Settings = "";
+    /// <summary>What the process carried into the scene: the advice shown (-1 for none drawn yet; the
+    /// first scene of a process draws one, and that moves the random sequence) and the losses counted.</summary>
+    public int Advice = -1, Losses;
+    /// <summary>The level's ghost the run climbed beside, as the game held it (not rounded as its file is); null for none.</summary>
+    public GhostTrail? Ghost;
     /// <summary>The frame the character died on (the last death); -1 while it lives.</summary>
     public int DeathFrame = -1;
     /// <summary>Something happened that input can't bring back (an advert, a revive): a replay would go another way.</summary>
@@ -65,6 +70,9 @@ public sealed class ReplayLog
         Unrepeatable = Full = false;
         Level = 0;
         Save = Settings = "";
+        Ghost = null;
+        Advice = -1;
+        Losses = 0;
         Buttons.Clear();
     }
 
@@ -130,6 +138,7 @@ public sealed class ReplayLog
         (Level, Width, Height, Seed, Draws) = (o.Level, o.Width, o.Height, o.Seed, o.Draws);
         (Time, UnscaledTime, EngineFrames, PhysicsSteps) = (o.Time, o.UnscaledTime, o.EngineFrames, o.PhysicsSteps);
         (Save, Settings, DeathFrame, Unrepeatable, Full) = (o.Save, o.Settings, o.DeathFrame, o.Unrepeatable, o.Full);
+        (Advice, Losses, Ghost) = (o.Advice, o.Losses, o.Ghost);
         Buttons.AddRange(o.Buttons);
     }
 }

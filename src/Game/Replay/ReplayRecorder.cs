@@ -1,15 +1,17 @@
 using MazeAscent.Game.Player;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
+using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Game.Replay;
 
 /// <summary>
 /// Records the scene as a replay from its first frame: <see cref="Begin"/> notes where it starts
-/// before anything of it is built (the random sequence, the clocks, the save and the settings), and
+/// before anything of it is built (the random sequence, the clocks, the save and the settings, and
+/// what the process carries from scene to scene: the advice shown, the losses counted), and
 /// each frame adds the frame time and the input. When the run ends (<see cref="RunRecorder"/> says
-/// so) the log is copied, kept as the last run's and stored. Runs an advert or a revive touched
+/// so) the ghost the run climbed beside is noted, the log is copied, kept as the last run's and stored. Runs an advert or a revive touched
 /// are kept too, marked as not to be replayed: what the advert did is no input.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
@@ -43,6 +45,7 @@ public sealed class ReplayRecorder : Behaviour
         (log.Time, log.UnscaledTime, log.EngineFrames, log.PhysicsSteps) = (time.TimeAsDouble, time.UnscaledTimeAsDouble, time.FrameCount, time.PhysicsStepCount);
         log.Save = SaveText(engine);
         log.Settings = GameSettings.Serialize(GameSettings.For(engine));
+        (log.Advice, log.Losses) = (UIAnimator.AdviceOf(engine), MoveController.LossesOf(engine));
         r.store.Last(engine);
         return r;
     }
@@ -78,10 +81,11 @@ public sealed class ReplayRecorder : Behaviour
     }
 
     /// <summary>The run ended (its game over, or left from the pause menu): the replay is kept and stored.</summary>
-    public void RunEnded(int level)
+    public void RunEnded(int level, GhostTrail? ghost = null)
     {
         if (Finished != null || store.PlayingBack) return;
         log.Level = level;
+        log.Ghost = ghost;
         Finished = log.Copy();
         store.Keep(Engine, Finished);
     }

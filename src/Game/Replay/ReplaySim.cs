@@ -1,5 +1,7 @@
+using MazeAscent.Game.Player;
 using MazeAscent.Game.Scene;
 using MazeAscent.Game.State;
+using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Systems;
 
@@ -7,8 +9,8 @@ namespace MazeAscent.Game.Replay;
 
 /// <summary>
 /// Plays a replay again on an engine of its own, headless: its files in memory (the recorded save
-/// and settings, nothing of the player's data folder is read or written), its random sequence and
-/// clocks where the recorded scene's began, the same scene built from the same assets, and each
+/// and settings and the ghost it climbed beside, nothing of the player's data folder is read or
+/// written), its random sequence, clocks, advice and loss count where the recorded scene's began, the same scene built from the same assets, and each
 /// frame the recorded input and frame time. The game is deterministic for these, so frame N here is
 /// frame N of the run. It draws through whoever shows <see cref="Scene"/>; it makes no sound.
 /// </summary>
@@ -41,7 +43,10 @@ public sealed class ReplaySim
         ReplayStore.For(Engine).PlayingBack = true;
         if (log.Save.Length > 0) Engine.Storage.WriteAllText(folder + GameManager.FileName, log.Save);
         if (log.Settings.Length > 0) Engine.Storage.WriteAllText(Path.Combine(folder, GameSettings.FileName), log.Settings);
+        if (log.Ghost != null) GhostStore.For(Engine).Hold(log.Ghost);
         if (from != null) GameAssets.Share(from, Engine);
+        UIAnimator.SetAdvice(Engine, log.Advice);
+        MoveController.SetLosses(Engine, log.Losses);
         Engine.Rng.Restore(log.Seed, log.Draws);
         Engine.Time.StartAt(log.Time, log.UnscaledTime, log.EngineFrames, log.PhysicsSteps);
         timeLeft = log.TimeRunCount > 0 ? log.LengthOf(0) : 0;

@@ -51,7 +51,7 @@ public sealed class RunRecorder : Behaviour
         var level = GM.LVL.lvl;
         if (recorded || level < 1 || !Ninja.frstTap) return;
         recorded = true;
-        GetComponent<Replay.ReplayRecorder>()?.RunEnded(level);
+        GetComponent<Replay.ReplayRecorder>()?.RunEnded(level, Ghost?.Ghost);
         Ghost?.RunEnded(level, (int)GM.RunScore);
         History.Add(new RunRecord(Engine.Clock.UtcNow, level, (int)GM.RunScore, GM.RunCoins, Height, seconds, end));
     }

@@ -69,6 +69,20 @@ public sealed partial class UIAnimator : Behaviour
         set => Advice.Value = value;
     }
 
+    /// <summary>The advice the engine's scenes show: its index, or -1 while none has been drawn (the next scene draws one).</summary>
+    public static int AdviceOf(Engine engine)
+    {
+        var a = engine.Persistent<AdviceState>();
+        return a.IsStarted ? a.Value : -1;
+    }
+
+    /// <summary>Sets the advice <see cref="AdviceOf"/> read, on an engine that has built no scene yet.</summary>
+    public static void SetAdvice(Engine engine, int advice)
+    {
+        var a = engine.Persistent<AdviceState>();
+        (a.IsStarted, a.Value) = (advice >= 0, Math.Max(advice, 0));
+    }
+
     public override void Start()
     {
         // The language is known only once the save has been read, after the scene was built.
@@ -125,7 +139,8 @@ public sealed partial class UIAnimator : Behaviour
     /// <summary>Shows the current advice, drawing one first if none has been drawn in this process.</summary>
     public void LoadAdvice()
     {
-        if (!isStarted) ValueAdvice = Engine.Rng.Range(0, CountAdvice);
+        // A replay's file names the advice its run showed; one past the list is drawn anew.
+        if (!isStarted || ValueAdvice >= CountAdvice) ValueAdvice = Engine.Rng.Range(0, CountAdvice);
         AdviceTxt.SetText(rus ? russianAdvices[ValueAdvice] : advices[ValueAdvice]);
         isStarted = true;
     }
