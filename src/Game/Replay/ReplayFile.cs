@@ -96,6 +96,7 @@ public static class ReplayFile
         w.Write(log.Losses);
         WriteGhost(w, log.Ghost);
         w.Write(log.DeathFrame);
+        Write(w, log.DeathPlace);
         w.Write((byte)((log.Unrepeatable ? 1 : 0) | (log.Full ? 2 : 0)));
         w.Write(log.Buttons.Count);
         foreach (var b in log.Buttons) w.Write(b);
@@ -177,6 +178,7 @@ public static class ReplayFile
         var losses = Whole(r.ReadInt32(), 0, int.MaxValue, "loss count");
         var ghost = ReadGhost(r);
         var death = r.ReadInt32();
+        var deathPlace = Point(r);
         var flags = r.ReadByte();
         var buttons = Whole(r.ReadInt32(), 0, 1000, "button count");
         var names = new List<string>(buttons);
@@ -199,7 +201,7 @@ public static class ReplayFile
         var log = new ReplayLog(Math.Max(1, runs), Math.Max(1, count))
         {
             Level = level, Width = width, Height = height, Seed = seed, Draws = draws, Time = time, UnscaledTime = unscaled,
-            EngineFrames = engineFrames, PhysicsSteps = steps, Save = save, Settings = settings, Advice = advice, Losses = losses, Ghost = ghost, DeathFrame = death,
+            EngineFrames = engineFrames, PhysicsSteps = steps, Save = save, Settings = settings, Advice = advice, Losses = losses, Ghost = ghost, DeathFrame = death, DeathPlace = deathPlace,
             Unrepeatable = (flags & 1) != 0, Full = (flags & 2) != 0,
         };
         log.Buttons.AddRange(names);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace MazeAscent.Game.Replay;
 
 /// <summary>
@@ -43,6 +45,8 @@ public sealed class ReplayLog
     public GhostTrail? Ghost;
     /// <summary>The frame the character died on (the last death); -1 while it lives.</summary>
     public int DeathFrame = -1;
+    /// <summary>Where the character was on <see cref="DeathFrame"/>.</summary>
+    public Vector2 DeathPlace;
     /// <summary>Something happened that input can't bring back (an advert, a revive): a replay would go another way.</summary>
     public bool Unrepeatable;
     /// <summary>The log ran out of room and stopped recording.</summary>
@@ -67,6 +71,7 @@ public sealed class ReplayLog
     {
         Frames = TimeRunCount = InputCount = 0;
         DeathFrame = -1;
+        DeathPlace = Vector2.Zero;
         Unrepeatable = Full = false;
         Level = 0;
         Save = Settings = "";
@@ -138,7 +143,7 @@ public sealed class ReplayLog
         (Level, Width, Height, Seed, Draws) = (o.Level, o.Width, o.Height, o.Seed, o.Draws);
         (Time, UnscaledTime, EngineFrames, PhysicsSteps) = (o.Time, o.UnscaledTime, o.EngineFrames, o.PhysicsSteps);
         (Save, Settings, DeathFrame, Unrepeatable, Full) = (o.Save, o.Settings, o.DeathFrame, o.Unrepeatable, o.Full);
-        (Advice, Losses, Ghost) = (o.Advice, o.Losses, o.Ghost);
+        (Advice, Losses, Ghost, DeathPlace) = (o.Advice, o.Losses, o.Ghost, o.DeathPlace);
         Buttons.AddRange(o.Buttons);
     }
 }

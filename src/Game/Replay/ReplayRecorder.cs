@@ -1,3 +1,4 @@
+using System.Numerics;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
@@ -23,6 +24,7 @@ public sealed class ReplayRecorder : Behaviour
     private ReplayLog log = null!;
     private string? pendingButton;
     private bool wasOver;
+    private int updates;
 
     /// <summary>This scene's run once it has ended; null before.</summary>
     public ReplayLog? Finished { get; private set; }
@@ -56,8 +58,15 @@ public sealed class ReplayRecorder : Behaviour
         if (scene.Find("GameManager")?.GetComponent<ReplayRecorder>() is { } r) r.pendingButton = name;
     }
 
+    /// <summary>The frame this scene's character was first seen dead on (-1 while it lives), and where; a
+    /// scene played back notes it the same way, so the two can be held side by side.</summary>
+    public int DeathSeen { get; private set; } = -1;
+    public Vector2 DeathPlace { get; private set; }
+
     public override void Update()
     {
+        if (Ninja.GameOver && DeathSeen < 0) (DeathSeen, DeathPlace) = (updates, Ninja.Transform.Position2);
+        updates++;
         if (store.PlayingBack) return;
         var input = ReplayInput.Read(Engine, log.LastInput);
         if (pendingButton != null)
@@ -72,7 +81,7 @@ public sealed class ReplayRecorder : Behaviour
             pendingButton = null;
         }
         log.Add(Time.UnscaledDeltaTime, input);
-        if (Ninja.GameOver && !wasOver) log.DeathFrame = log.Frames - 1;
+        if (Ninja.GameOver && !wasOver) (log.DeathFrame, log.DeathPlace) = (log.Frames - 1, Ninja.Transform.Position2);
         wasOver = Ninja.GameOver;
         // A revive, or an advert while the character lives (the daily reward's pays coins into the
         // save), changes the run in ways no input says; the interstitial after a death comes too

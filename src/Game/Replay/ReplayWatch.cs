@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MazeAscent.Game.Player;
+using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Core;
 using MazeAscent.Platform.Ui;
 
@@ -25,13 +26,17 @@ public sealed class ReplayWatch : Behaviour
     public SceneObject WatchButton = null!;
     public SceneObject Bar = null!;
     public UiCanvas BarCanvas = null!;
+    /// <summary>The watch button's label: it says so when the replay went another way than the run.</summary>
+    public LocalText? WatchLabel;
+    public Localizer? Texts;
+    public const string UnavailableKey = "replay.unavailable";
 
     private readonly List<(UiCanvas Canvas, bool Enabled)> hidden = new();
     private ReplaySim? sim;
     private ReplayLog? log;
     private int endFrame;
     private double owed;
-    private bool failed;
+    private bool failed, wentAnotherWay;
 
     public bool Watching => sim != null;
     /// <summary>The replay's frame now shown (of the recorded scene), or -1.</summary>
@@ -78,16 +83,33 @@ public sealed class ReplayWatch : Behaviour
         WatchButton.SetActive(false);
     }
 
-    /// <summary>The watch button: the replay starts.</summary>
+    /// <summary>The replay went another way than the run: the button says it can't be shown and does nothing.</summary>
+    public bool WentAnotherWay => wentAnotherWay;
+
+    /// <summary>The watch button: the replay starts, once a first playing of it has died where the run did.</summary>
     public void Watch()
     {
-        if (Watching || Recorder.Finished is not { Watchable: true } finished) return;
+        if (Watching || wentAnotherWay || Recorder.Finished is not { Watchable: true } finished) return;
         var clock = Stopwatch.StartNew();
         log = finished;
         StartFrame = FrameBefore(finished, finished.DeathFrame, Seconds);
         endFrame = Math.Min(finished.Frames, finished.DeathFrame + (int)MathF.Ceiling(After / MathF.Max(finished.TimeOf(0), 1e-3f)));
         try
         {
+            if (Difference(finished, Engine) is { } why)
+            {
+                Engine.MakeCurrent();
+                Engine.Log.Warn($"replay: it can't be shown, the replay went another way: {why}");
+                wentAnotherWay = true;
+                log = null;
+                StartFrame = -1;
+                if (WatchLabel != null && Texts != null)
+                {
+                    WatchLabel.Key = UnavailableKey;
+                    WatchLabel.Text.SetText(Texts.Get(UnavailableKey));
+                }
+                return;
+            }
             sim = new ReplaySim(finished, Engine);
             sim.RunTo(StartFrame);
         }
@@ -121,6 +143,20 @@ public sealed class ReplayWatch : Behaviour
     public override void OnDestroyed()
     {
         if (sim != null) ReplayView.For(Engine).Showing = null;
+    }
+
+    /// <summary>
+    /// Plays the run once to its death on an engine of its own: null when the character dies on the
+    /// recorded frame in the recorded place, else what differed. Anything carried into the run that
+    /// the replay doesn't know of would show here, so a replay that went another way is never shown.
+    /// </summary>
+    public static string? Difference(ReplayLog log, Engine from)
+    {
+        var check = new ReplaySim(log, from);
+        check.RunTo(log.DeathFrame + 1);
+        if (check.Scene.Find("GameManager")?.GetComponent<ReplayRecorder>() is not { } seen) return "its scene has no recorder";
+        if (seen.DeathSeen != log.DeathFrame) return $"the character died on frame {seen.DeathSeen}, the run on frame {log.DeathFrame}";
+        return seen.DeathPlace == log.DeathPlace ? null : $"the character died at {seen.DeathPlace}, the run at {log.DeathPlace}";
     }
 
     private void HideCanvases()

@@ -41,6 +41,8 @@ public static partial class GameScene
             WatchButton = watch.Object,
             Bar = bar,
             BarCanvas = canvas,
+            WatchLabel = watch.Transform.Find("WatchBtnLabel")?.Object.GetComponent<LocalText>(),
+            Texts = parts.Scene.Find("UI")!.GetComponent<Localizer>(),
             UnscaledTime = true,
         });
         watch.Clicked += watcher.Watch;

@@ -47,6 +47,8 @@ public class LaterRunReplayTests
                 g.Host.Engine.MakeCurrent();
                 var recorded = RunState(atDeath!, finished.Time);
                 Assert.True(recorded == replayed, $"run {compared + 1} went another way on its replay:\n{Diff(recorded, replayed)}");
+                // The watch button's own check agrees: the replay may be shown.
+                Assert.Null(ReplayWatch.Difference(finished, g.Host.Engine));
                 compared++;
             }
         }

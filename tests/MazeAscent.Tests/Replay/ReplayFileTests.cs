@@ -19,7 +19,12 @@ public class ReplayFileTests
         var pressed = keys with { Keys = 0, Button = 0 };
         foreach (var (dt, input) in new[] { (1 / 60f, ReplayInput.None), (1 / 60f, tap), (1 / 144f, keys), (1 / 144f, keys), (0.02f, pressed), (0.02f, ReplayInput.None) })
             log.Add(dt, input);
-        log.DeathFrame = 4;
+        (log.DeathFrame, log.DeathPlace) = (4, new(-1.25f, 37.5f));
+        // What a later run of a session carries in: a drawn advice, losses, and a ghost whose
+        // points are not on the ghost file's grid of hundredths.
+        (log.Advice, log.Losses) = (3, 2);
+        log.Ghost = new GhostTrail(4) { Level = 9, Score = 1615 };
+        foreach (var p in new System.Numerics.Vector2[] { new(0.024437174f, -4.743106f), new(1f / 3, 2.5f) }) log.Ghost.Add(p);
         return log;
     }
 
@@ -31,6 +36,9 @@ public class ReplayFileTests
         Assert.True(ReplayFile.TryParse(ReplayFile.Serialize(log), out var back, out var why), why);
         Assert.Equal(ReplayFile.Serialize(log), ReplayFile.Serialize(back));
         Assert.Equal((log.Seed, log.Draws, log.Time, log.Save, log.DeathFrame, log.Frames), (back.Seed, back.Draws, back.Time, back.Save, back.DeathFrame, back.Frames));
+        Assert.Equal((log.DeathPlace, log.Advice, log.Losses), (back.DeathPlace, back.Advice, back.Losses));
+        Assert.Equal((9, 1615, 2), (back.Ghost!.Level, back.Ghost.Score, back.Ghost.Count));
+        Assert.Equal((log.Ghost![0], log.Ghost[1]), (back.Ghost[0], back.Ghost[1]));
         for (var i = 0; i < log.InputCount; i++)
         {
             Assert.Equal(log.FrameOfInput(i), back.FrameOfInput(i));
@@ -57,9 +65,11 @@ public class ReplayFileTests
         {
             { "not ours", "{\"BestFrstLvlScore\": 3}" },
             { "another version", "MazeAscent replay 99\n" + body },
-            { "not base 64", "MazeAscent replay 1\n@@@@ not at all\n" },
+            // The first version knew nothing of what a session carries from run to run.
+            { "the first version", "MazeAscent replay 1\n" + body },
+            { "not base 64", $"MazeAscent replay {ReplayLog.Version}\n@@@@ not at all\n" },
             { "cut short", good[..(good.Length / 2)] + "\n" },
-            { "a bit flipped", "MazeAscent replay 1\n" + (body[0] == 'A' ? 'B' : 'A') + body[1..] },
+            { "a bit flipped", $"MazeAscent replay {ReplayLog.Version}\n" + (body[0] == 'A' ? 'B' : 'A') + body[1..] },
         };
     }
 

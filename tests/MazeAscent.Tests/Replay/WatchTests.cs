@@ -129,14 +129,30 @@ public class WatchTests
     }
 
     [Fact]
-    public void A_replay_that_goes_another_way_than_the_run_is_said_in_the_log()
+    public void A_replay_that_goes_another_way_than_the_run_is_not_shown_and_the_button_says_so()
     {
-        var (script, panelAt) = FirstRunThen((1.5, "button WatchBtn"));
+        var (script, panelAt) = FirstRunThen((1.5, "button WatchBtn"), (2.5, "button WatchBtn"));
         var run = new Run(script);
         run.Until(panelAt + 1.4);
-        // As if the run had ended a second sooner than its replay does.
-        run.Game.Scene.Find("GameManager")!.Require<ReplayRecorder>().Finished!.DeathFrame -= 60;
-        run.Until(panelAt + 1.6 + ReplayWatch.Seconds);
-        Assert.True(run.Game.Host.Engine.Log.Contains("the replay went another way"), string.Join("\n", run.Game.Host.Engine.Log.Lines));
+        var finished = run.Game.Scene.Find("GameManager")!.Require<ReplayRecorder>().Finished!;
+        var truth = (finished.DeathFrame, finished.DeathPlace);
+        Assert.Null(ReplayWatch.Difference(finished, run.Game.Host.Engine));
+        var watcher = run.Game.Scene.Find("ReplayCanvas")!.Require<ReplayWatch>();
+        var label = run.Game.Scene.Find("WatchBtnLabel")!.Require<MazeAscent.Platform.Ui.UiText>();
+        // As if the run had ended a second sooner than its replay does, or elsewhere.
+        foreach (var (frame, place) in new[] { (truth.DeathFrame - 60, truth.DeathPlace), (truth.DeathFrame, truth.DeathPlace + new System.Numerics.Vector2(0, 0.01f)) })
+        {
+            (finished.DeathFrame, finished.DeathPlace) = (frame, place);
+            Assert.NotNull(ReplayWatch.Difference(finished, run.Game.Host.Engine));
+        }
+        run.Until(panelAt + 1.6);
+        Assert.False(watcher.Watching, "a replay that went another way was shown");
+        Assert.Null(ReplayView.Under(run.Game.Host.Engine));
+        Assert.True(run.Game.Host.Engine.Log.Contains("it can't be shown, the replay went another way"), string.Join("\n", run.Game.Host.Engine.Log.Lines));
+        Assert.Equal("CAN'T BE SHOWN", label.Text);
+        // Pressed again, it still shows nothing, and the panel stays as it was.
+        run.Until(panelAt + 2.6);
+        Assert.False(watcher.Watching);
+        Assert.Contains("gameOver", run.Dump().GetProperty("panels").GetRawText());
     }
 }
