@@ -125,11 +125,15 @@ public static partial class GameScene
         var cont = kit.Panel(main, "ContinueScreen");
         cont.AddComponent(new UiImage { Color = Ink.WithAlpha(0.55f) });
         cont.SetActive(false);
-        ScreenText(kit, cont, "ContinueTitle", new Vector2(0.5f, 0.7f), 120, Pale, "continue.title");
+        var title = ScreenText(kit, cont, "ContinueTitle", new Vector2(0.5f, 0.7f), 120, Pale, "continue.title");
         var revive = kit.Button(cont, "ReviveBtn", new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(600, 170), MenuKit.Green, "continue.revive", "icon_play", 80);
         // Reviving needs a rewarded advert, and none can be shown yet.
         revive.Interactable = false;
-        ScreenText(kit, cont, "EndHint", new Vector2(0.5f, 0.3f), 64, Dim, "continue.end");
+        var hint = ScreenText(kit, cont, "EndHint", new Vector2(0.5f, 0.3f), 64, Dim, "continue.end");
+        // Below the run's score plates, which stay up over this screen and grow with the interface.
+        title.Rect.ZoomShift = new Vector2(0, -420);
+        revive.Object.Require<UiRect>().ZoomShift = new Vector2(0, -300);
+        hint.Rect.ZoomShift = new Vector2(0, -200);
         return cont;
     }
 

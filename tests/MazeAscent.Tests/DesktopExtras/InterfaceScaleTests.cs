@@ -15,7 +15,7 @@ public class InterfaceScaleTests
 {
     private static GameFixture At(string screen, int scale)
     {
-        var g = screen is "run" or "pause" or "gameOver" ? DeathSteps.Started() : MenuSteps.OnMainScreen();
+        var g = screen is "run" or "pause" or "continue" or "gameOver" ? DeathSteps.Started() : MenuSteps.OnMainScreen();
         GameSettings.For(g.Host.Engine).InterfaceScale = scale;
         g.Host.Step();
         switch (screen)
@@ -24,6 +24,11 @@ public class InterfaceScaleTests
             case "access": g.PressAndSettle("SettingsBtn"); g.Press("AccessBtn"); break;
             case "keys": g.PressAndSettle("SettingsBtn"); g.Press("KeysBtn"); break;
             case "pause": g.PressAndSettle("PauseBtn"); break;
+            case "continue":
+                g.Touch("thorn");
+                g.Host.RunUntil(() => g.Ninja.CanEnd, g.Frames(1.2f), "the continue screen");
+                g.Host.RunFrames(g.Frames(0.4f));
+                break;
             case "gameOver": g.EndRun(); g.Host.RunFrames(g.Frames(0.6f)); break;
         }
         return g;
@@ -110,6 +115,7 @@ public class InterfaceScaleTests
     [InlineData("run", "PauseBtn MoneyIGTxtPlate ScorePlate BestScoreIGtxt")]
     [InlineData("main", "SettingsBtn LanguageBtn QuitBtn MoneyTxtPlate BestPlate Hint UpgradeBtn LeaderboardSlot DailySlot")]
     [InlineData("pause", "PauseTitle PauseCard")]
+    [InlineData("continue", "MoneyIGTxtPlate ScorePlate BestScoreIGtxt ContinueTitle ReviveBtn EndHint")]
     [InlineData("gameOver", "UpPanelGO GameOverCard")]
     public void At_2x_the_screen_s_pieces_stay_clear_of_one_another(string screen, string names)
     {
