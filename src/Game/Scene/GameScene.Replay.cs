@@ -27,6 +27,8 @@ public static partial class GameScene
         var bar = kit.Panel(root, "ReplayBar");
         bar.SetActive(false);
         var plate = kit.Plate(bar, "ReplayPlate", new Vector2(0.5f, 1f), new Vector2(0, -600), new Vector2(640, 190), new Vector2(0.5f, 0.5f));
+        // Below the run's score plates, which the replay shows too and which grow with the interface.
+        plate.Require<UiRect>().ZoomShift = new Vector2(0, -420);
         kit.Label(plate, "ReplayLabel", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(600, 90), 80, UiTextAlign.Center, MenuKit.Blood, "replay.label")
             .Rect.Pivot = new Vector2(0.5f, 0.5f);
         kit.Label(plate, "ReplayHint", new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(600, 60), 44, UiTextAlign.Center, MenuKit.Pale, "replay.hint")
