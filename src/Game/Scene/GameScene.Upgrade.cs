@@ -145,10 +145,10 @@ public static partial class GameScene
             "upg.level", " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var text = kit.Label(panel, "LevelText" + level, new Vector2(0f, 1f), new Vector2(310, -170), new Vector2(580, 140), 48, UiTextAlign.Left, Pale, "level." + level);
         text.WordWrap = true;
-        kit.Label(panel, "LevelBoosters" + level, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(860, 100), 40, UiTextAlign.Center, Dim, "level.boosters");
+        kit.Label(panel, "LevelBoosters" + level, new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(860, 100), 40, UiTextAlign.Center, Dim, "level.boosters");
 
         var price = LevelShop.Prices[k];
-        var buyAt = new Vector2(0, 110);
+        var buyAt = new Vector2(0, 96);
         var buy = kit.Button(panel, "BuyBtn" + level, Bottom, buyAt, new Vector2(560, 150), MenuKit.Green, null);
         var elements = BuyElements(kit, buy.Object, level, price);
         var select = kit.Button(panel, "SelectBtn" + level, Bottom, buyAt, new Vector2(560, 150), MenuKit.Slate, "upg.select", null, 68);
