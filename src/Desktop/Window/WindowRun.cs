@@ -20,6 +20,7 @@ public static class WindowRun
 {
     public static ExitCode Run(GameRun run, Options options, TextWriter stderr)
     {
+        StartupMarks.Mark("run");
         if (DisplayCheck.Problem() is { } problem)
         {
             stderr.WriteLine($"MazeAscent: {problem}");
@@ -33,17 +34,24 @@ public static class WindowRun
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
 
-        // The sound device opens first and closes before the window; headless runs never open one.
         // The scene is built on a worker while the window opens: opening it (the windowing library
-        // loading OpenGL) takes about as long as building the scene and neither needs the other, so
-        // the first frame waits for the longer of the two instead of both.
-        var audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
-        run.Engine.Audio.Backend = audio;
+        // loading OpenGL) takes longer than building the scene and neither needs the other, so the
+        // first frame waits for the longer of the two instead of both. The sound device opens there
+        // first, as the scene's sounds attach to it, and closes before the window; headless runs
+        // never open one.
+        RaylibAudioBackend? audio = null;
         // The sprites and glyphs are packed into the atlas there too, after the scene.
         var built = Task.Run(() =>
         {
+            StartupMarks.Mark("audio-open");
+            audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
+            StartupMarks.Mark("audio-opened");
+            run.Engine.Audio.Backend = audio;
             run.Start();
-            return SceneRenderer.Packed(GameAssets.For(run.Engine));
+            StartupMarks.Mark("scene-built");
+            var packed = SceneRenderer.Packed(GameAssets.For(run.Engine));
+            StartupMarks.Mark("atlas-packed");
+            return packed;
         });
         var vw = options.Width;
         var vh = options.Height;
@@ -51,7 +59,9 @@ public static class WindowRun
         {
             Raylib.InitWindow(options.WindowWidth ?? vw, options.WindowHeight ?? vh, "Maze Ascent");
             // A scene that can't be built (broken content) fails the run here, as it would alone.
+            StartupMarks.Mark("window-opened");
             var atlas = built.GetAwaiter().GetResult();
+            StartupMarks.Mark("scene-awaited");
             if (!Raylib.IsWindowReady())
             {
                 stderr.WriteLine("MazeAscent: the window could not be opened (no usable display or OpenGL); use --headless to run without one");
@@ -67,8 +77,11 @@ public static class WindowRun
         {
             // Should the window have failed first, the scene is still let finish before the device closes under it.
             ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
-            audio.Dispose();
+            StartupMarks.Mark("loop-done");
+            audio?.Dispose();
+            StartupMarks.Mark("audio-closed");
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            StartupMarks.Mark("window-closed");
         }
     }
 
@@ -80,6 +93,8 @@ public static class WindowRun
         var screen = run.Engine.Screen;
         var windowed = Windowed();
         var pacing = new FramePacing();
+        var first = true;
+        StartupMarks.Mark("loop");
 
         while (!run.Done && !Raylib.WindowShouldClose())
         {
@@ -91,6 +106,7 @@ public static class WindowRun
             var fit = ViewFit.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.Width, screen.Height);
             input.Poll(fit, pointer: !run.ScriptedPointer, run.Host.Scene.Ui);
             run.Frame(Raylib.GetFrameTime());
+            if (first) StartupMarks.Mark("frame-run");
 
             // Draw at the fitted rectangle's size in real pixels (more than window units on a dense display).
             var density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
@@ -99,6 +115,7 @@ public static class WindowRun
                 renderer.Draw(run.Host.Scene, view.Target, ReplayView.Under(run.Engine));
                 view.Drawn();
             }
+            if (first) StartupMarks.Mark("scene-drawn");
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             // A vibration shakes the picture, never the camera: the offset only moves where the game screen is drawn.
@@ -106,10 +123,14 @@ public static class WindowRun
             view.Present(fit with { X = fit.X + (int)MathF.Round(shake.X), Y = fit.Y + (int)MathF.Round(shake.Y) });
             input.Gamepad.Draw(fit);
             Raylib.EndDrawing();
+            if (first) StartupMarks.Mark("first-frame");
+            first = false;
         }
 
         var shotFailed = options.ScreenshotFile is { } shot && !Screenshot(run, renderer, view, shot);
+        StartupMarks.Mark("shot");
         Remember(settings, windowed);
+        StartupMarks.Mark("remembered");
         run.Finish();
         if (!shotFailed) return ExitCode.Ok;
         stderr.WriteLine($"MazeAscent: could not write the screenshot '{options.ScreenshotFile}'");
