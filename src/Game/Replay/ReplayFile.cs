@@ -92,6 +92,7 @@ public static class ReplayFile
         w.Write(log.PhysicsSteps);
         w.Write(log.Save);
         w.Write(log.Settings);
+        w.Write(log.Preferences);
         w.Write(log.Advice);
         w.Write(log.Losses);
         WriteGhost(w, log.Ghost);
@@ -174,6 +175,7 @@ public static class ReplayFile
         if (draws < 0 || engineFrames < 0 || steps < 0 || time < 0 || unscaled < 0) throw new InvalidDataException("a count below zero");
         var save = r.ReadString();
         var settings = r.ReadString();
+        var prefs = r.ReadString();
         var advice = Whole(r.ReadInt32(), -1, 1000, "advice");
         var losses = Whole(r.ReadInt32(), 0, int.MaxValue, "loss count");
         var ghost = ReadGhost(r);
@@ -201,7 +203,7 @@ public static class ReplayFile
         var log = new ReplayLog(Math.Max(1, runs), Math.Max(1, count))
         {
             Level = level, Width = width, Height = height, Seed = seed, Draws = draws, Time = time, UnscaledTime = unscaled,
-            EngineFrames = engineFrames, PhysicsSteps = steps, Save = save, Settings = settings, Advice = advice, Losses = losses, Ghost = ghost, DeathFrame = death, DeathPlace = deathPlace,
+            EngineFrames = engineFrames, PhysicsSteps = steps, Save = save, Settings = settings, Preferences = prefs, Advice = advice, Losses = losses, Ghost = ghost, DeathFrame = death, DeathPlace = deathPlace,
             Unrepeatable = (flags & 1) != 0, Full = (flags & 2) != 0,
         };
         log.Buttons.AddRange(names);

@@ -38,6 +38,8 @@ public sealed class ReplayLog
     /// <summary>The save's text the scene was built on; empty when there was none.</summary>
     public string Save = "";
     public string Settings = "";
+    /// <summary>The preference file's text (the daily reward's last claim); empty for none.</summary>
+    public string Preferences = "";
     /// <summary>What the process carried into the scene: the advice shown (-1 for none drawn yet; the
     /// first scene of a process draws one, and that moves the random sequence) and the losses counted.</summary>
     public int Advice = -1, Losses;
@@ -74,7 +76,7 @@ public sealed class ReplayLog
         DeathPlace = Vector2.Zero;
         Unrepeatable = Full = false;
         Level = 0;
-        Save = Settings = "";
+        Save = Settings = Preferences = "";
         Ghost = null;
         Advice = -1;
         Losses = 0;
@@ -144,6 +146,7 @@ public sealed class ReplayLog
         (Time, UnscaledTime, EngineFrames, PhysicsSteps) = (o.Time, o.UnscaledTime, o.EngineFrames, o.PhysicsSteps);
         (Save, Settings, DeathFrame, Unrepeatable, Full) = (o.Save, o.Settings, o.DeathFrame, o.Unrepeatable, o.Full);
         (Advice, Losses, Ghost, DeathPlace) = (o.Advice, o.Losses, o.Ghost, o.DeathPlace);
+        Preferences = o.Preferences;
         Buttons.AddRange(o.Buttons);
     }
 }

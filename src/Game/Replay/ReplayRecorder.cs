@@ -47,6 +47,8 @@ public sealed class ReplayRecorder : Behaviour
         (log.Time, log.UnscaledTime, log.EngineFrames, log.PhysicsSteps) = (time.TimeAsDouble, time.UnscaledTimeAsDouble, time.FrameCount, time.PhysicsStepCount);
         log.Save = SaveText(engine);
         log.Settings = GameSettings.Serialize(GameSettings.For(engine));
+        var prefs = engine.Storage.Read(engine.Preferences.FilePath, Platform.Systems.Preferences.MaxBytes);
+        log.Preferences = prefs.Ok ? prefs.Text : "";
         (log.Advice, log.Losses) = (UIAnimator.AdviceOf(engine), MoveController.LossesOf(engine));
         r.store.Last(engine);
         return r;

@@ -8,11 +8,13 @@ using MazeAscent.Platform.Systems;
 namespace MazeAscent.Game.Replay;
 
 /// <summary>
-/// Plays a replay again on an engine of its own, headless: its files in memory (the recorded save
-/// and settings and the ghost it climbed beside, nothing of the player's data folder is read or
-/// written), its random sequence, clocks, advice and loss count where the recorded scene's began, the same scene built from the same assets, and each
-/// frame the recorded input and frame time. The game is deterministic for these, so frame N here is
-/// frame N of the run. It draws through whoever shows <see cref="Scene"/>; it makes no sound.
+/// Plays a replay again on an engine of its own, headless: its files in memory (the recorded save,
+/// settings and preferences, and the ghost it climbed beside; nothing of the player's data folder
+/// is read or written), its random sequence, clocks, advice and loss count where the recorded
+/// scene's began, the same scene built from the same assets, and each frame the recorded input and
+/// frame time. The game is deterministic for these, so frame N here is frame N of the run. The time
+/// of day is the watcher's: only the daily reward's countdown reads it, and that is not shown in a
+/// run. It draws through whoever shows <see cref="Scene"/>; it makes no sound.
 /// </summary>
 public sealed class ReplaySim
 {
@@ -43,6 +45,7 @@ public sealed class ReplaySim
         ReplayStore.For(Engine).PlayingBack = true;
         if (log.Save.Length > 0) Engine.Storage.WriteAllText(folder + GameManager.FileName, log.Save);
         if (log.Settings.Length > 0) Engine.Storage.WriteAllText(Path.Combine(folder, GameSettings.FileName), log.Settings);
+        if (log.Preferences.Length > 0) Engine.Storage.WriteAllText(Path.Combine(folder, Preferences.FileName), log.Preferences);
         if (log.Ghost != null) GhostStore.For(Engine).Hold(log.Ghost);
         if (from != null) GameAssets.Share(from, Engine);
         UIAnimator.SetAdvice(Engine, log.Advice);

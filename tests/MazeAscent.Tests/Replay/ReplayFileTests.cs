@@ -23,6 +23,7 @@ public class ReplayFileTests
         // What a later run of a session carries in: a drawn advice, losses, and a ghost whose
         // points are not on the ghost file's grid of hundredths.
         (log.Advice, log.Losses) = (3, 2);
+        log.Preferences = "{\"lastClaimedTime\":\"x\"}";
         log.Ghost = new GhostTrail(4) { Level = 9, Score = 1615 };
         foreach (var p in new System.Numerics.Vector2[] { new(0.024437174f, -4.743106f), new(1f / 3, 2.5f) }) log.Ghost.Add(p);
         return log;
@@ -36,7 +37,7 @@ public class ReplayFileTests
         Assert.True(ReplayFile.TryParse(ReplayFile.Serialize(log), out var back, out var why), why);
         Assert.Equal(ReplayFile.Serialize(log), ReplayFile.Serialize(back));
         Assert.Equal((log.Seed, log.Draws, log.Time, log.Save, log.DeathFrame, log.Frames), (back.Seed, back.Draws, back.Time, back.Save, back.DeathFrame, back.Frames));
-        Assert.Equal((log.DeathPlace, log.Advice, log.Losses), (back.DeathPlace, back.Advice, back.Losses));
+        Assert.Equal((log.DeathPlace, log.Advice, log.Losses, log.Preferences), (back.DeathPlace, back.Advice, back.Losses, back.Preferences));
         Assert.Equal((9, 1615, 2), (back.Ghost!.Level, back.Ghost.Score, back.Ghost.Count));
         Assert.Equal((log.Ghost![0], log.Ghost[1]), (back.Ghost[0], back.Ghost[1]));
         for (var i = 0; i < log.InputCount; i++)

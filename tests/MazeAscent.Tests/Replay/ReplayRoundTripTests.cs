@@ -53,4 +53,27 @@ public class ReplayRoundTripTests
             g.Host.Engine.MakeCurrent();
         }
     }
+
+    /// <summary>The daily reward as a run saw it: claimed or not (from the preference file), and its countdown on or off.</summary>
+    private static string Daily(MazeAscent.Platform.Core.Scene scene)
+    {
+        var daily = System.Text.Json.JsonDocument.Parse(StateDump.CreateDefault().ToJson(scene)).RootElement.GetProperty("dailyReward");
+        return $"{daily.GetProperty("canClaim").GetBoolean()} {daily.GetProperty("countdown").GetString()!.Length > 0}";
+    }
+
+    [Fact]
+    public void A_replay_sees_the_daily_reward_claimed_as_the_run_did()
+    {
+        // Claimed ten minutes before the run: the reward cools down all through it.
+        var dir = TestEngine.NewDataFolder();
+        var claimed = MazeAscent.Game.Services.CoinRevard.Format(DateTime.UtcNow.AddMinutes(-10));
+        File.WriteAllText(dir + MazeAscent.Platform.Systems.Preferences.FileName, $"{{\"{MazeAscent.Game.Services.CoinRevard.PrefKey}\":\"{claimed}\"}}");
+        var (g, atDeath) = PlayToRunEnd(BotScript.Record(9, 9, 60 * 40).Text, dataFolder: dir, state: Daily);
+        Assert.Equal("False True", atDeath);
+        var sim = new ReplaySim(g.Scene.Find("GameManager")!.Require<ReplayRecorder>().Finished!, g.Host.Engine);
+        sim.RunTo(g.Scene.Find("GameManager")!.Require<ReplayRecorder>().Finished!.DeathFrame + 1);
+        sim.Engine.MakeCurrent();
+        Assert.Equal(atDeath, Daily(sim.Scene));
+        g.Host.Engine.MakeCurrent();
+    }
 }
