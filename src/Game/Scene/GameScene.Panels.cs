@@ -14,9 +14,9 @@ public static partial class GameScene
         kit.Shade(panel, "PauseMenuShade", 0.35f);
         var card = kit.Card(panel, "PauseCard", new Vector2(820, 980), new Vector2(0, -80));
         kit.Label(card, "PauseScoreLabel", Top, new Vector2(0, -90), new Vector2(700, 60), 52, UiTextAlign.Center, Dim, "pause.score");
-        var score = kit.Number(card, "PauseScore", Top, new Vector2(0, -190), new Vector2(700, 130), 120, UiTextAlign.Center, Pale);
-        kit.Label(card, "PauseCoinsLabel", Top, new Vector2(0, -300), new Vector2(700, 60), 52, UiTextAlign.Center, Dim, "pause.coins");
-        var coins = kit.Number(card, "PauseMoney", Top, new Vector2(0, -380), new Vector2(700, 100), 88, UiTextAlign.Center, Gold);
+        var score = kit.Number(card, "PauseScore", Top, new Vector2(0, -180), new Vector2(700, 130), 120, UiTextAlign.Center, Pale);
+        kit.Label(card, "PauseCoinsLabel", Top, new Vector2(0, -315), new Vector2(700, 60), 52, UiTextAlign.Center, Dim, "pause.coins");
+        var coins = kit.Number(card, "PauseMoney", Top, new Vector2(0, -400), new Vector2(700, 100), 88, UiTextAlign.Center, Gold);
         var resume = kit.Button(card, "ResumeBtn", Bottom, new Vector2(0, 400), new Vector2(600, 150), MenuKit.Green, "pause.resume", "icon_play", 68);
         var settings = kit.Button(card, "PauseSettingsBtn", Bottom, new Vector2(-150, 200), new Vector2(280, 150), MenuKit.Slate, null, "icon_gear");
         var leave = kit.Button(card, "LeaveBtn", Bottom, new Vector2(150, 200), new Vector2(280, 150), MenuKit.Blood, null, "icon_door");
