@@ -149,7 +149,7 @@ public class WatchTests
         Assert.False(watcher.Watching, "a replay that went another way was shown");
         Assert.Null(ReplayView.Under(run.Game.Host.Engine));
         Assert.True(run.Game.Host.Engine.Log.Contains("it can't be shown, the replay went another way"), string.Join("\n", run.Game.Host.Engine.Log.Lines));
-        Assert.Equal("CAN'T BE SHOWN", label.Text);
+        Assert.Equal("NO REPLAY", label.Text);
         // Pressed again, it still shows nothing, and the panel stays as it was.
         run.Until(panelAt + 2.6);
         Assert.False(watcher.Watching);
