@@ -175,7 +175,8 @@ public static partial class GameScene
             };
         }
         screen.Runs = lines;
-        screen.Empty = kit.Label(view, "BoardRunsEmpty", Top, new Vector2(0, -560), new Vector2(900, 80), 56, UiTextAlign.Center, Dim, "boards.runs.empty");
+        // Under the column heads, where the first row would be.
+        screen.Empty = kit.Label(view, "BoardRunsEmpty", Top, new Vector2(0, head - 110f), new Vector2(900, 80), 56, UiTextAlign.Center, Dim, "boards.runs.empty");
 
         var pageY = 110f;
         // The page controls belong to the runs' tab: they come and go with it.
