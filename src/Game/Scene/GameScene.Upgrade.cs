@@ -183,12 +183,12 @@ public static partial class GameScene
         {
             kit.Icon(buy, "BuyCoin" + level, "icon_coin", new Vector2(0f, 0.5f), new Vector2(70, 0), 72).Object,
             free
-                ? kit.Label(buy, "BuyPrice" + level, c, new Vector2(-40, 0), new Vector2(240, 100), 64, UiTextAlign.Center, Gold, "upg.free").Object
+                ? kit.Label(buy, "BuyPrice" + level, c, new Vector2(-70, 0), new Vector2(200, 100), 64, UiTextAlign.Center, Gold, "upg.free").Object
                 : PriceText(kit, buy, "BuyPrice" + level, price, Gold),
             kit.Label(buy, "BuyLabel" + level, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(220, 100), 64, UiTextAlign.Right, MenuKit.Pale, "upg.buy").Object,
             kit.Icon(buy, "LockIcon" + level, "icon_lock", new Vector2(0f, 0.5f), new Vector2(70, 0), 72).Object,
             free
-                ? kit.Label(buy, "LockPrice" + level, c, new Vector2(-40, 0), new Vector2(240, 100), 64, UiTextAlign.Center, Dim, "upg.free").Object
+                ? kit.Label(buy, "LockPrice" + level, c, new Vector2(-70, 0), new Vector2(200, 100), 64, UiTextAlign.Center, Dim, "upg.free").Object
                 : PriceText(kit, buy, "LockPrice" + level, price, Dim),
             kit.Label(buy, "LockLabel" + level, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(220, 100), 56, UiTextAlign.Right, Dim, "upg.locked").Object,
         };
@@ -197,7 +197,7 @@ public static partial class GameScene
 
     private static SceneObject PriceText(MenuKit kit, SceneObject buy, string name, int price, Color4 color)
     {
-        var t = kit.Number(buy, name, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(240, 100), 64, UiTextAlign.Center, color);
+        var t = kit.Number(buy, name, new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(200, 100), 64, UiTextAlign.Center, color);
         t.SetNumber(price);
         return t.Object;
     }
