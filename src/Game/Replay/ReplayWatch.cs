@@ -18,8 +18,11 @@ namespace MazeAscent.Game.Replay;
 /// </summary>
 public sealed class ReplayWatch : Behaviour
 {
-    /// <summary>Seconds shown before the death, and after it (the fall).</summary>
-    public const float Seconds = 8f, After = 1f;
+    /// <summary>
+    /// Seconds shown before the death, and after it (the start of the fall): the replay ends as the
+    /// replayed run's own continue screen would begin to come up, which would stand under the bar.
+    /// </summary>
+    public const float Seconds = 8f, After = 0.45f;
 
     public ReplayRecorder Recorder = null!;
     public MoveController Ninja = null!;
@@ -93,7 +96,7 @@ public sealed class ReplayWatch : Behaviour
         var clock = Stopwatch.StartNew();
         log = finished;
         StartFrame = FrameBefore(finished, finished.DeathFrame, Seconds);
-        endFrame = Math.Min(finished.Frames, finished.DeathFrame + (int)MathF.Ceiling(After / MathF.Max(finished.TimeOf(0), 1e-3f)));
+        endFrame = FrameAfter(finished, finished.DeathFrame, After);
         try
         {
             if (Difference(finished, Engine) is { } why)
@@ -182,6 +185,21 @@ public sealed class ReplayWatch : Behaviour
     }
 
     /// <summary>The frame that lies <paramref name="seconds"/> of recorded frame time before <paramref name="frame"/> (0 at the most).</summary>
+    /// <summary>The frame the given seconds of recorded time after a frame reach (the log's end at most).</summary>
+    public static int FrameAfter(ReplayLog log, int frame, float seconds)
+    {
+        var at = 0;
+        var sum = 0.0;
+        for (var i = 0; i < log.TimeRunCount; i++)
+            for (var n = 0; n < log.LengthOf(i); n++, at++)
+            {
+                if (at < frame) continue;
+                if (sum + log.TimeOf(i) > seconds + 1e-6) return at;
+                sum += log.TimeOf(i);
+            }
+        return Math.Min(at, log.Frames);
+    }
+
     public static int FrameBefore(ReplayLog log, int frame, float seconds)
     {
         // Frame times run forward; walk the runs to the frame, then back.
