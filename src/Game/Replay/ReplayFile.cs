@@ -46,7 +46,7 @@ public static class ReplayFile
         if (first != $"{Magic} {ReplayLog.Version}")
         {
             // A replay of version 1 lacks what the process carried into its scene, so a run after
-            // the first of a session would go another way on it: refused, not guessed at.
+            // the first of a process would go another way on it: refused, not guessed at.
             why = $"it is a replay of another version of the game ('{first}'), which this one can't play";
             return false;
         }

@@ -18,7 +18,7 @@ public class LaterRunReplayTests
     [InlineData(9, 4)]
     [InlineData(9, 9)]
     [InlineData(9, 1)]
-    public void Every_run_of_a_session_replays_to_the_same_death_on_a_fresh_engine(int level, int seed)
+    public void Every_run_of_one_process_replays_to_the_same_death_on_a_fresh_engine(int level, int seed)
     {
         var script = BotScript.Record(level, seed, 60 * 90).Text;
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(level), seed: seed);
@@ -53,7 +53,7 @@ public class LaterRunReplayTests
             }
         }
         // The first run has nothing kept; the point is the runs after it.
-        Assert.True(compared >= 2, $"only {compared} runs ended in the session");
+        Assert.True(compared >= 2, $"only {compared} runs ended in the process");
     }
 
     /// <summary>

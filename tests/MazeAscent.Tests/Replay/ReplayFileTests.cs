@@ -20,7 +20,7 @@ public class ReplayFileTests
         foreach (var (dt, input) in new[] { (1 / 60f, ReplayInput.None), (1 / 60f, tap), (1 / 144f, keys), (1 / 144f, keys), (0.02f, pressed), (0.02f, ReplayInput.None) })
             log.Add(dt, input);
         (log.DeathFrame, log.DeathPlace) = (4, new(-1.25f, 37.5f));
-        // What a later run of a session carries in: a drawn advice, losses, and a ghost whose
+        // What a later run of a process carries in: a drawn advice, losses, and a ghost whose
         // points are not on the ghost file's grid of hundredths.
         (log.Advice, log.Losses) = (3, 2);
         log.Preferences = "{\"lastClaimedTime\":\"x\"}";
@@ -66,7 +66,7 @@ public class ReplayFileTests
         {
             { "not ours", "{\"BestFrstLvlScore\": 3}" },
             { "another version", "MazeAscent replay 99\n" + body },
-            // The first version knew nothing of what a session carries from run to run.
+            // The first version knew nothing of what a process carries from run to run.
             { "the first version", "MazeAscent replay 1\n" + body },
             { "not base 64", $"MazeAscent replay {ReplayLog.Version}\n@@@@ not at all\n" },
             { "cut short", good[..(good.Length / 2)] + "\n" },
