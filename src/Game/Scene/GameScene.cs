@@ -39,16 +39,22 @@ public static partial class GameScene
         var pause = uiObject.AddComponent(new Ui.Pause { UnscaledTime = true });
         var localizer = uiObject.AddComponent(new Localizer { Strings = assets.Strings, GM = gm });
         var kit = new MenuKit(s, assets, localizer);
+        s.Mark("managers");
         var ads = s.Create("ADS").AddComponent<ADS>();
         // A scene left from the pause menu was frozen; the new one runs.
         s.Engine.Time.TimeScale = 1f;
 
         var cam = BuildCamera(s, gm);
+        s.Mark("camera");
         var ninja = BuildNinja(s, assets, gm, cam, canvasButtons, ads, uiAnim, mm, music);
+        s.Mark("character");
         (replay.Ninja, replay.Ads) = (ninja, ads);
         BuildRegions(s, cam, ninja);
+        s.Mark("regions");
         var spawner = BuildWorld(s, assets, gm, cam);
+        s.Mark("world");
         var hud = BuildHud(kit, uiAnim, gm);
+        s.Mark("hud");
         var parts = new SceneParts(s, assets, gm, ninja, cam, spawner, uiAnim, canvasButtons, ads, mm, music, hud.Canvas, hud.Main, hud.Up,
             setOpen, pause, kit);
 
@@ -76,16 +82,27 @@ public static partial class GameScene
         }
 
         BuildScreens(parts);
+        s.Mark("screens");
         BuildUpgradeMenu(parts, kit);
+        s.Mark("upgrade menu");
         BuildPauseMenu(parts, kit);
+        s.Mark("pause menu");
         BuildSettings(parts, kit);
+        s.Mark("settings");
         WireMenus(parts, hud);
+        s.Mark("menus wired");
         BuildAudio(parts);
+        s.Mark("audio");
         BuildNotices(parts);
+        s.Mark("notices");
         BuildHazards(parts);
+        s.Mark("hazards");
         BuildPickups(parts);
+        s.Mark("pickups");
         BuildReplay(parts);
+        s.Mark("replay");
         BuildGhost(parts);
+        s.Mark("ghost");
     }
 
     /// <summary>The continue screen, the game-over panel and the loading screen.</summary>

@@ -54,6 +54,12 @@ public sealed class Engine
     /// <summary>Makes this the engine of the running thread again, after another engine's host ran a frame inside one of this engine's.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Told of each step of building, starting and throwing away a scene (a step's name, and the
+    /// component whose start-up hook just ran), so a profile can price them; null costs nothing.
+    /// </summary>
+    public Action<string, Component?>? BuildMarks { get; set; }
+
     public bool QuitRequested { get; private set; }
     public void RequestQuit() => QuitRequested = true;
 

@@ -75,7 +75,9 @@ public sealed class GameHost
     public void Reload()
     {
         Engine.Current = Engine;
+        Engine.BuildMarks?.Invoke("frame", null);
         Scene.Unload();
+        Engine.BuildMarks?.Invoke("unload", null);
         ReloadCount++;
         Scene = Load();
     }
@@ -88,9 +90,12 @@ public sealed class GameHost
         var scene = new Scene(Engine);
         Engine.Time.SceneStart = Engine.Time.TimeAsDouble;
         Engine.Audio.SceneChanged();
+        scene.Mark("new scene");
         build(scene);
+        scene.Mark("build");
         scene.FinishBuild();
         SceneLoaded?.Invoke(scene);
+        scene.Mark("loaded");
         return scene;
     }
 }

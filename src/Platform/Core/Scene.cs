@@ -97,6 +97,9 @@ public sealed partial class Scene
 
     public void Reload() => ReloadRequested = true;
 
+    /// <summary>Marks the end of a step of the build for <see cref="Core.Engine.BuildMarks"/>.</summary>
+    public void Mark(string step) => Engine.BuildMarks?.Invoke(step, null);
+
     public void Quit() => Engine.RequestQuit();
 
     /// <summary>The active, enabled components of one kind that registered with <see cref="Track{T}"/>.</summary>
@@ -196,7 +199,11 @@ public sealed partial class Scene
         foreach (var o in snapshot)
         {
             if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray()) Refresh(c);
+            foreach (var c in o.Components.ToArray())
+            {
+                Refresh(c);
+                Engine.BuildMarks?.Invoke("prepare", c);
+            }
         }
         RunStarts();
     }
@@ -204,6 +211,7 @@ public sealed partial class Scene
     internal void RunStarts()
     {
         if (pendingStart.Count == 0) return;
+        Engine.BuildMarks?.Invoke("frame", null);
         var n = pendingStart.Count;
         for (var i = 0; i < n && i < pendingStart.Count; i++)
         {
@@ -211,6 +219,7 @@ public sealed partial class Scene
             if (b.Started || !b.Prepared || !b.IsActiveAndEnabled) continue;
             b.Started = true;
             b.Start();
+            Engine.BuildMarks?.Invoke("start", b);
         }
         pendingStart.RemoveAll(static b => b.Started || b.Object.IsDestroyed);
     }

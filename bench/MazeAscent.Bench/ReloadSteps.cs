@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using MazeAscent.Platform.Core;
+
+namespace MazeAscent.Bench;
+
+/// <summary>
+/// Where a reload's time and managed bytes go: the <c>reload</c> scenario's reloads, each step of
+/// throwing the scene away, building it and starting it (and the start-up hooks the next frame
+/// runs) timed on its own, with the start-up hooks also summed by component type. Usage:
+/// <c>reload-steps [RELOADS]</c>.
+/// </summary>
+public static class ReloadSteps
+{
+    private sealed class Cost
+    {
+        public double Ms;
+        public long Bytes;
+        public int Order;
+    }
+
+    public static int Run(int reloads)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
+        var engine = new Engine(new EngineOptions { DataFolder = data, Seed = 42 });
+        var host = new HeadlessHost(engine, GameScenarios.Build(9));
+        var steps = new Dictionary<string, Cost>();
+        var hooks = new Dictionary<string, Cost>();
+        var counting = false;
+        long t = 0, bytes = 0;
+        engine.BuildMarks = (step, component) =>
+        {
+            var nt = Stopwatch.GetTimestamp();
+            var nb = GC.GetAllocatedBytesForCurrentThread();
+            if (step == "frame") { (t, bytes) = (nt, nb); return; }
+            if (counting)
+            {
+                Add(steps, step, Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes);
+                if (component != null) Add(hooks, step + " " + component.GetType().Name, Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes);
+            }
+            // The listener's own work is left out of the next step.
+            (t, bytes) = (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+        };
+        // Warm the code up first, then count.
+        for (var i = 0; i < 2 * reloads; i++) Cycle(host, null);
+        counting = true;
+        for (var i = 0; i < reloads; i++) Cycle(host, steps);
+        engine.BuildMarks = null;
+
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"reload-steps: {reloads} reloads, each step's mean\n");
+        Print(text, steps, int.MaxValue, reloads);
+        text.Append("  start-up hooks by type, the costliest:\n");
+        Print(text, hooks, 25, reloads);
+        Console.Write(text);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>A reload and the second after it, as the <c>reload</c> scenario plays them.</summary>
+    private static void Cycle(HeadlessHost host, Dictionary<string, Cost>? steps)
+    {
+        host.Scene.Reload();
+        host.Step();
+        // The frame after the reload, but its start-up hooks (counted apart).
+        var before = steps != null && steps.TryGetValue("start", out var s) ? (s.Ms, s.Bytes) : (0, 0L);
+        var t0 = Stopwatch.GetTimestamp();
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        if (steps != null)
+        {
+            var after = steps.TryGetValue("start", out s) ? (s.Ms, s.Bytes) : (0, 0L);
+            Add(steps, "next frame, but its start-ups", ms - (after.Ms - before.Ms), bytes - (after.Bytes - before.Bytes));
+        }
+        host.RunFrames(58);
+    }
+
+    private static void Add(Dictionary<string, Cost> costs, string name, double ms, long bytes)
+    {
+        if (!costs.TryGetValue(name, out var c)) costs[name] = c = new Cost { Order = costs.Count };
+        c.Ms += ms;
+        c.Bytes += bytes;
+    }
+
+    private static void Print(StringBuilder text, Dictionary<string, Cost> costs, int top, int reloads)
+    {
+        var rows = top == int.MaxValue ? costs.OrderBy(c => c.Value.Order) : costs.OrderByDescending(c => c.Value.Bytes);
+        double ms = 0, kb = 0;
+        foreach (var (name, c) in rows.Take(top))
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  {name,-34} {c.Ms / reloads,8:0.000} ms {c.Bytes / 1024.0 / reloads,9:0.0} KB\n");
+            ms += c.Ms / reloads;
+            kb += c.Bytes / 1024.0 / reloads;
+        }
+        if (top == int.MaxValue) text.Append(CultureInfo.InvariantCulture, $"  {"all",-34} {ms,8:0.000} ms {kb,9:0.0} KB\n");
+    }
+}
