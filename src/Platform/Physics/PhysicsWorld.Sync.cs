@@ -132,9 +132,10 @@ public sealed partial class PhysicsWorld
     /// Moves a body and wakes whatever it may now touch: the library neither wakes a moved body nor
     /// looks at contacts between sleeping ones, so overlaps would wait for an unrelated wake-up.
     /// </summary>
-    private static void Teleport(Body body, Vector2 position, float degrees)
+    private void Teleport(Body body, Vector2 position, float degrees)
     {
         body.SetTransform(position.ToAether(), degrees * Angles.Deg2Rad);
+        proxiesTouched = false;
         if (body.BodyType != BodyType.Static) body.Awake = true;
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
             if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
@@ -184,19 +185,21 @@ public sealed partial class PhysicsWorld
                 var at = p.ToAether();
                 spare.SetTransformIgnoreContacts(ref at, r * Angles.Deg2Rad);
                 c.OwnBody = spare;
+                c.SyncedRotation = r;
             }
             else if (c.OwnBody == null)
             {
                 c.OwnBody = w.CreateBody(p.ToAether(), r * Angles.Deg2Rad, BodyType.Static);
                 c.OwnBody.Tag = c;
+                c.SyncedRotation = r;
             }
-            else if (p != c.SyncedPosition || r != c.SyncedRotation || !c.OwnBody.Enabled)
+            else if (p != c.SyncedPosition || !c.OwnBody.Enabled || (r != c.SyncedRotation && !TurnsInPlace(c)))
             {
                 c.OwnBody.Enabled = true;
                 Teleport(c.OwnBody, p, r);
+                c.SyncedRotation = r;
             }
             c.SyncedPosition = p;
-            c.SyncedRotation = r;
             host = c.OwnBody;
         }
 
@@ -226,11 +229,23 @@ public sealed partial class PhysicsWorld
         if (c.Host != host)
         {
             host.Add(c.Fixture);
+            proxiesTouched = true;
             c.Host = host;
             if (owner != null) owner.MassDirty = true;
         }
         else if (layerChanged) Refilter(c);
     }
+
+    /// <summary>
+    /// Whether a shape on its own body may skip a turn of that body: a circle round the body's origin
+    /// covers the same points at every angle, and with no contacts on the body and no proxy waiting in
+    /// the library's move buffer, a teleport would change nothing but the angle itself (rays and
+    /// overlap tests meet the circle where they met it). The body keeps its old angle until it moves.
+    /// The move buffer matters because the teleport would find the pairs of every proxy waiting there.
+    /// </summary>
+    private bool TurnsInPlace(Collider c) =>
+        !proxiesTouched && c.ShapeIsCircle && c.ShapeCenter == Vector2.Zero && !c.ShapeDirty
+        && c.Fixture?.Body == c.OwnBody && c.OwnBody!.ContactList == null;
 
     /// <summary>The nearest active body component on the collider's object or its ancestors.</summary>
     private static RigidBody? FindOwner(Collider c)
@@ -268,13 +283,14 @@ public sealed partial class PhysicsWorld
     /// Aether re-runs its contact filter only on contacts it has flagged, and flags them when a
     /// fixture's filter data changes; a round trip of the group does that without changing anything.
     /// </summary>
-    private static void Refilter(Collider c)
+    private void Refilter(Collider c)
     {
         var f = c.Fixture;
         if (f?.Body == null) return;
         var group = f.CollisionGroup;
         f.CollisionGroup = (short)(group == 0 ? 1 : 0);
         f.CollisionGroup = group;
+        proxiesTouched = true;
         // Contacts between sleeping bodies are not looked at, so the filter would wait for a wake-up.
         if (f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
         for (var edge = f.Body.ContactList; edge != null; edge = edge.Next)

@@ -34,6 +34,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private int nextColliderId = 1;
     private int layersVersion;
     private long stepIndex;
+    /// <summary>
+    /// Set when a proxy may be waiting in the library's move buffer (a fixture added, a filter or
+    /// body type changed); cleared when the buffer is known empty: after a step, whose last act is
+    /// to find the pairs of moved proxies, and after a teleport, which does the same.
+    /// </summary>
+    private bool proxiesTouched = true;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -72,6 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable
         stepIndex++;
         BeforeStep(dt);
         w.Step(dt);
+        proxiesTouched = false;
         AfterStep();
         FindTriggerOverlaps();
         DispatchContacts();
@@ -192,6 +199,9 @@ public sealed partial class PhysicsWorld : IDisposable
             c.SpareBody = own;
         }
     }
+
+    /// <summary>A body changed its type: the library touches its proxies, which waits in the move buffer.</summary>
+    internal void ProxiesTouched() => proxiesTouched = true;
 
     internal void MarkPending(Collider c)
     {

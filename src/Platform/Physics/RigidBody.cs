@@ -47,6 +47,7 @@ public sealed class RigidBody : Component
             kind = value;
             if (Body == null) return;
             Body.BodyType = PhysicsWorld.ToBodyType(value);
+            Scene?.Physics.ProxiesTouched();
             MassDirty = true;
         }
     }
