@@ -38,8 +38,14 @@ public sealed class ReplayRecorder : Behaviour
         var engine = scene.Engine;
         var r = new ReplayRecorder { store = ReplayStore.For(engine) };
         r.log = r.store.Recording;
-        if (r.store.PlayingBack) return r;
-        var log = r.log;
+        r.NoteStart(engine);
+        return r;
+    }
+
+    /// <summary>Notes where the scene starts; a kept scene put back for a reload notes it again.</summary>
+    public void NoteStart(Engine engine)
+    {
+        if (store.PlayingBack) return;
         log.Clear();
         (log.Width, log.Height) = (engine.Screen.Width, engine.Screen.Height);
         (log.Seed, log.Draws) = (engine.Rng.Seed, engine.Rng.Draws);
@@ -50,8 +56,7 @@ public sealed class ReplayRecorder : Behaviour
         var prefs = engine.Storage.Read(engine.Preferences.FilePath, Platform.Systems.Preferences.MaxBytes);
         log.Preferences = prefs.Ok ? prefs.Text : "";
         (log.Advice, log.Losses) = (UIAnimator.AdviceOf(engine), MoveController.LossesOf(engine));
-        r.store.Last(engine);
-        return r;
+        store.Last(engine);
     }
 
     /// <summary>A script pressed a button by name before this frame: the replay presses it too.</summary>

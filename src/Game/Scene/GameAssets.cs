@@ -32,6 +32,9 @@ public sealed partial class GameAssets
     public SceneObject TutorialTemplate { get; private set; } = null!;
     public IReadOnlyList<SceneObject>[] LevelTemplates { get; private set; } = Array.Empty<IReadOnlyList<SceneObject>>();
     public ContentLibrary Library { get; private set; } = null!;
+
+    /// <summary>A sprite of the interface art, or null where there is none (a plain colour is drawn instead).</summary>
+    public Sprite? Art(string name) => Library.HasSprite(name) ? Library.Sprite(name) : null;
     public SoundLibrary Sounds { get; private set; } = null!;
     public StringTable Strings { get; private set; } = null!;
 
@@ -48,6 +51,18 @@ public sealed partial class GameAssets
     {
         var h = engine.Persistent<Holder>();
         return h.Assets ??= Load(ContentRoot ?? ContentLibrary.DefaultRoot);
+    }
+
+    private readonly Dictionary<string, IReadOnlyList<SpriteFrames>> codeArt = new();
+
+    /// <summary>Art drawn in the code (the settings rows' icons), parsed once: every build shows the same sprites.</summary>
+    public IReadOnlyList<SpriteFrames> CodeArt(string name, string text)
+    {
+        lock (codeArt)
+        {
+            if (!codeArt.TryGetValue(name, out var frames)) codeArt[name] = frames = SpriteLoader.Parse(name, text);
+            return frames;
+        }
     }
 
     /// <summary>Gives another engine (a replay's) these assets instead of loading its own.</summary>

@@ -42,9 +42,9 @@ public static partial class GameScene
     }
 
     /// <summary>The accessibility rows' icons: a softened flash, a shape-coded eye, a magnifier.</summary>
-    private static Sprite[] AccessIcons()
+    private static Sprite[] AccessIcons(GameAssets assets)
     {
-        var sprites = SpriteLoader.Parse("accessibility icons", AccessArt);
+        var sprites = assets.CodeArt("accessibility icons", AccessArt);
         return new[] { sprites[0].First, sprites[1].First, sprites[2].First };
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MazeAscent.Game.Content;
 using MazeAscent.Game.State;
 using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Core;
@@ -24,7 +23,7 @@ public static partial class GameScene
     private static void BuildDesktopRows(SceneParts parts, MenuKit kit, SceneObject card, int firstRow)
     {
         var settings = GameSettings.For(parts.Scene.Engine);
-        var icons = DesktopIcons();
+        var icons = DesktopIcons(kit.Assets);
         var row = firstRow;
         Toggle(kit, card, row++, "AimBtn", icons[0], "settings.aim",
             () => settings.AimPreview, v => { settings.AimPreview = v; settings.Store(); });
@@ -34,7 +33,7 @@ public static partial class GameScene
 
         var (panel, close) = BuildKeysPanel(parts, kit, settings);
         OpensPanel(kit, card, row++, "KeysBtn", icons[2], "settings.keys", panel, close);
-        var (access, accessClose) = BuildAccessPanel(parts, kit, settings, AccessIcons());
+        var (access, accessClose) = BuildAccessPanel(parts, kit, settings, AccessIcons(kit.Assets));
         OpensPanel(kit, card, row, "AccessBtn", icons[3], "settings.access", access, accessClose);
         BuildLooks(parts, settings);
         parts.Scene.Create("DesktopPanels").AddComponent(new DesktopPanels
@@ -117,9 +116,9 @@ public static partial class GameScene
     }
 
     /// <summary>The desktop rows' icons, in the interface art's palette.</summary>
-    private static Sprite[] DesktopIcons()
+    private static Sprite[] DesktopIcons(GameAssets assets)
     {
-        var sprites = SpriteLoader.Parse("desktop icons", IconArt);
+        var sprites = assets.CodeArt("desktop icons", IconArt);
         return new[] { sprites[0].First, sprites[1].First, sprites[2].First, sprites[3].First };
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MazeAscent.Game.Content;
 using MazeAscent.Game.State;
 using MazeAscent.Game.Ui;
 using MazeAscent.Platform.Ui;
@@ -15,7 +14,7 @@ public static partial class GameScene
     private static void FrameRateRow(SceneParts parts, MenuKit kit, Platform.Core.SceneObject card, int row, GameSettings settings)
     {
         var y = SettingsRowY(row);
-        RowIcon(kit, card, "FrameRateBtnIcon", SpriteLoader.Parse("frame rate icon", FrameRateArt)[0].First, y);
+        RowIcon(kit, card, "FrameRateBtnIcon", kit.Assets.CodeArt("frame rate icon", FrameRateArt)[0].First, y);
         kit.Label(card, "FrameRateBtnLabel", TopLeft, new Vector2(190, y), new Vector2(420, 100), 60, UiTextAlign.Left, Pale, "settings.framerate")
             .Rect.Pivot = new Vector2(0f, 0.5f);
         var button = kit.Button(card, "FrameRateBtn", TopRight, new Vector2(-194, y), new Vector2(240, 96), MenuKit.Slate, null);

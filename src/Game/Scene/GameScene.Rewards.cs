@@ -150,7 +150,8 @@ public static partial class GameScene
             Strings = parts.Assets.Strings,
             Backgrounds = parts.Assets.GroupBackgrounds,
             Walls = parts.Assets.GroupWalls,
-            ArtOf = kit.Art,
+            // The assets' own lookup: a handler that held the kit would hold the scene it builds.
+            ArtOf = kit.Assets.Art,
         });
         close.Clicked += overlay.CloseAd;
         parts.UIAnim.AddScreen("advert", () => panel.ActiveInHierarchy);

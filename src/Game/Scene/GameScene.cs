@@ -10,7 +10,8 @@ namespace MazeAscent.Game.Scene;
 /// <summary>
 /// Builds the one game scene in code: the game manager, the camera with its regions and thorn
 /// row, the character, the chunk spawner with its templates, and the interface. Every reload
-/// builds it anew from the same (once-loaded) assets.
+/// builds it anew from the same (once-loaded) assets, or puts back the scene the host kept as its build
+/// left it (<see cref="Platform.Core.Scene.KeepForReloads"/>).
 /// </summary>
 public static partial class GameScene
 {
@@ -103,6 +104,14 @@ public static partial class GameScene
         s.Mark("replay");
         BuildGhost(parts);
         s.Mark("ghost");
+        s.KeepForReloads(Renew);
+    }
+
+    /// <summary>What a build does besides making the objects, done again when a reload puts a kept scene back.</summary>
+    private static void Renew(Platform.Core.Scene s)
+    {
+        s.Objects[0].Require<ReplayRecorder>().NoteStart(s.Engine);
+        s.Engine.Time.TimeScale = 1f;
     }
 
     /// <summary>The continue screen, the game-over panel and the loading screen.</summary>

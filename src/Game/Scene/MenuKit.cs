@@ -31,7 +31,7 @@ public sealed class MenuKit(Platform.Core.Scene scene, GameAssets assets, Locali
     public GameAssets Assets => assets;
 
     /// <summary>A sprite of the interface art, or null where there is none (a plain colour is drawn instead).</summary>
-    public Sprite? Art(string name) => assets.Library.HasSprite(name) ? assets.Library.Sprite(name) : null;
+    public Sprite? Art(string name) => assets.Art(name);
 
     public SceneObject Panel(SceneObject parent, string name)
     {

@@ -28,12 +28,7 @@ internal static class FieldCopier
                 if (skip.Contains(f) || f.IsDefined(typeof(KeepOnReuseAttribute), false)) continue;
                 if (t == typeof(Component) && f.FieldType != typeof(bool)) continue;
                 if (t == typeof(Component) && f.Name.Contains("Live", StringComparison.Ordinal)) continue;
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Stfld, f);
+                StateCopier.EmitCopy(il, type, f);
             }
         }
         il.Emit(OpCodes.Ret);

@@ -15,6 +15,8 @@ public sealed class GameHost
 
     private readonly Action<Scene> build;
     private double accumulator;
+    private KeptScene? kept;
+    private bool keepRefused;
 
     public GameHost(Engine engine, Action<Scene> build)
     {
@@ -27,6 +29,12 @@ public sealed class GameHost
     public Scene Scene { get; private set; }
     public GameTime Time => Engine.Time;
     public int ReloadCount { get; private set; }
+
+    /// <summary>Whether reloads put back a kept scene instead of building it anew.</summary>
+    public bool KeepsScene => kept != null;
+
+    /// <summary>Fires when a reload has put the kept scene back, before any of it starts (for tests to look at).</summary>
+    internal event Action<Scene>? Restored;
 
     /// <summary>Fires after a scene has been built (also after each reload).</summary>
     public event Action<Scene>? SceneLoaded;
@@ -91,11 +99,41 @@ public sealed class GameHost
         Engine.Time.SceneStart = Engine.Time.TimeAsDouble;
         Engine.Audio.SceneChanged();
         scene.Mark("new scene");
-        build(scene);
+        if (kept != null)
+        {
+            kept.Restore(scene);
+            kept.Renew(scene);
+            Restored?.Invoke(scene);
+        }
+        else
+        {
+            var mayKeep = Engine.ReuseClones && ReloadCount > 0 && !keepRefused;
+            scene.FreshClones = mayKeep;
+            build(scene);
+            scene.FreshClones = false;
+            // The first scene is built alone, so that starting the game costs no more; the first
+            // reload's scene is kept.
+            if (scene.Renewal != null && mayKeep) kept = Keep(scene, scene.Renewal);
+        }
         scene.Mark("build");
         scene.FinishBuild();
         SceneLoaded?.Invoke(scene);
         scene.Mark("loaded");
         return scene;
+    }
+
+    /// <summary>Keeps a scene just built, told from a second build made beside it (thrown away unstarted).</summary>
+    private KeptScene? Keep(Scene scene, Action<Scene> renew)
+    {
+        var rng = Engine.Rng;
+        var (seed, draws) = (rng.Seed, rng.Draws);
+        var twin = new Scene(Engine) { FreshClones = true };
+        build(twin);
+        if (rng.Draws != draws) rng.Restore(seed, draws);
+        twin.Physics.Dispose();
+        var keptScene = KeptScene.Take(scene, twin, renew, out var why);
+        keepRefused = keptScene == null;
+        if (keptScene == null) Engine.Log.Warn($"the scene is built anew on every reload: its two builds differ ({why})");
+        return keptScene;
     }
 }

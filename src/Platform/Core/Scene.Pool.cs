@@ -27,6 +27,7 @@ public sealed partial class Scene
 
     private SceneObject? TakePooled(SceneObject template, Dictionary<object, object> map)
     {
+        if (FreshClones) return null;
         for (var o = Engine.ClonePools.Take(template); o != null; o = Engine.ClonePools.Take(template))
         {
             // A template changed since may no longer fit what was kept for it.

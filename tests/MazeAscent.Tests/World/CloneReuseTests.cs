@@ -12,7 +12,7 @@ namespace MazeAscent.Tests.World;
 public class CloneReuseTests
 {
     /// <summary>The dump without the loss count, which is kept for the process (other tests' games add to it).</summary>
-    private static string Dump(GameFixture g)
+    internal static string Dump(GameFixture g)
     {
         var json = JsonNode.Parse(StateDump.CreateDefault().ToJson(g.Scene))!.AsObject();
         json.Remove("CountLoses");

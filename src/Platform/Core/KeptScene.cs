@@ -1,0 +1,202 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// A built scene kept for the reloads that follow: its objects, transforms and components, and
+/// everything of their own that the build made for them (lists, arrays, buffers, helpers), as they
+/// stood when the build ended. A reload puts all of it back as it was and starts it again, instead
+/// of building it anew. What belongs to the build is told by a second build made beside the first:
+/// what both builds share (assets, the engine's services, process-lifetime state) is left alone,
+/// what each made for itself is the scene's own and is put back.
+/// </summary>
+internal sealed class KeptScene
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> WalkedFields = new();
+
+    private readonly SceneObject[] objects;
+    private readonly Scene.Order order;
+    private readonly List<(object Live, object Snapshot)> states = new();
+
+    private KeptScene(Scene built, Action<Scene> renew)
+    {
+        objects = built.Objects.ToArray();
+        // Clones the build made are the scene's own now, put back with it, never kept for their templates.
+        foreach (var o in objects) o.Template = null;
+        order = built.TakeOrder();
+        Renew = renew;
+    }
+
+    /// <summary>What the build does besides making objects, done again for each reload.</summary>
+    public Action<Scene> Renew { get; }
+
+    /// <summary>Objects (and components) the kept scene holds.</summary>
+    public int ObjectCount => objects.Length;
+
+    /// <summary>
+    /// Keeps <paramref name="built"/>, just built, telling its own state from what it shares by
+    /// <paramref name="twin"/>, a second build of the same scene. Null, with the reason, when the
+    /// two builds differ in shape: that scene can't be put back as a fresh build would make it.
+    /// </summary>
+    public static KeptScene? Take(Scene built, Scene twin, Action<Scene> renew, out string? why)
+    {
+        foreach (var o in twin.Objects) o.Template = null;
+        var kept = new KeptScene(built, renew);
+        why = kept.Walk(built, twin);
+        // The build's scene is gone once the kept one is put back: hold nothing of it.
+        foreach (var (_, snapshot) in kept.states)
+            if (snapshot is SceneObject o) o.Scene = null;
+        return why == null ? kept : null;
+    }
+
+    /// <summary>Puts every kept object back as the build left it, in a new scene.</summary>
+    public void Restore(Scene into)
+    {
+        foreach (var (live, snapshot) in states) StateCopier.Restore(snapshot, live);
+        foreach (var o in objects) o.Scene = into;
+        into.AdoptKept(objects, order);
+    }
+
+    private readonly Dictionary<object, int> indexA = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> indexB = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
+
+    private object? root;
+    private readonly List<string> holders = new();
+
+    private string? Walk(Scene a, Scene b)
+    {
+        var oa = a.Objects;
+        var ob = b.Objects;
+        if (oa.Count != ob.Count) return $"{oa.Count} objects against {ob.Count}";
+        for (var i = 0; i < oa.Count; i++)
+        {
+            indexA[oa[i]] = i;
+            indexB[ob[i]] = i;
+            indexA[oa[i].Transform] = i;
+            indexB[ob[i].Transform] = i;
+            var ca = oa[i].Components;
+            var cb = ob[i].Components;
+            if (ca.Count != cb.Count) return $"'{oa[i].Name}' has {ca.Count} components against {cb.Count}";
+            for (var j = 0; j < ca.Count; j++)
+            {
+                if (ca[j].GetType() != cb[j].GetType()) return $"'{oa[i].Name}' has a {ca[j].GetType().Name} against a {cb[j].GetType().Name}";
+                indexA[ca[j]] = (i << 8) | j;
+                indexB[cb[j]] = (i << 8) | j;
+            }
+        }
+        try
+        {
+            for (var i = 0; i < oa.Count; i++)
+            {
+                root = oa[i];
+                Pair(oa[i], ob[i]);
+                Pair(oa[i].Transform, ob[i].Transform);
+                var ca = oa[i].Components;
+                for (var j = 0; j < ca.Count; j++)
+                {
+                    root = ca[j];
+                    Pair(ca[j], ob[i].Components[j]);
+                }
+            }
+        }
+        catch (ShapeMismatch e)
+        {
+            return $"{e.Message}, in {Describe(root!)}";
+        }
+        indexA.Clear();
+        indexB.Clear();
+        seen.Clear();
+        return holders.Count == 0 ? null : string.Join("; ", holders.Distinct());
+    }
+
+    private sealed class ShapeMismatch(string message) : Exception(message);
+
+    /// <summary>An object of the scene's own: kept as it is now, and what it holds walked.</summary>
+    private void Pair(object a, object b)
+    {
+        if (!seen.Add(a)) return;
+        var type = a.GetType();
+        if (type != b.GetType()) throw new ShapeMismatch($"a {type.Name} against a {b.GetType().Name}");
+        states.Add((a, StateCopier.Snapshot(a)));
+        if (a is Array arr)
+        {
+            var brr = (Array)b;
+            if (arr.Length != brr.Length) throw new ShapeMismatch($"{type.Name} of {arr.Length} against {brr.Length}");
+            if (!MayHold(type.GetElementType()!)) return;
+            for (var i = 0; i < arr.Length; i++) Value(arr.GetValue(i), brr.GetValue(i));
+            return;
+        }
+        foreach (var f in FieldsOf(type))
+        {
+            // An object's scene is set when it is put back.
+            if (f.FieldType == typeof(Scene) && a is SceneObject) continue;
+            Value(f.GetValue(a), f.GetValue(b));
+        }
+    }
+
+    private void Value(object? va, object? vb)
+    {
+        if (va == null || vb == null)
+        {
+            if (va != vb) throw new ShapeMismatch($"a {(va ?? vb)!.GetType().Name} against nothing");
+            return;
+        }
+        if (ReferenceEquals(va, vb)) return;
+        var type = va.GetType();
+        if (type != vb.GetType()) throw new ShapeMismatch($"a {type.Name} against a {vb.GetType().Name}");
+        if (type.IsValueType)
+        {
+            foreach (var f in FieldsOf(type)) Value(f.GetValue(va), f.GetValue(vb));
+            return;
+        }
+        if (va is Delegate da)
+        {
+            // A handler made by the build may hold what it reaches (a lambda's captured objects).
+            var pa = da.GetInvocationList();
+            var pb = ((Delegate)vb).GetInvocationList();
+            if (pa.Length != pb.Length) throw new ShapeMismatch($"{pa.Length} handlers against {pb.Length}");
+            for (var i = 0; i < pa.Length; i++) Value(pa[i].Target, pb[i].Target);
+            return;
+        }
+        if (va is string or MemberInfo) return;
+        // What a scene makes for itself goes with it; a component that holds it can't be kept.
+        if (va is Scene or Physics.PhysicsWorld or Ui.UiSystem or RoutineRunner or Ui.UiFocus)
+        {
+            holders.Add($"{Describe(root!)} holds the scene's own {type.Name}");
+            return;
+        }
+        if (va is SceneObject or Transform or Component)
+        {
+            // One of the scene's objects (put back as a root) or a template outside it (left as it is).
+            var inA = indexA.TryGetValue(va, out var ia);
+            var inB = indexB.TryGetValue(vb, out var ib);
+            if (inA != inB || inA && ia != ib) throw new ShapeMismatch($"a reference to another object than '{Describe(va)}'");
+            return;
+        }
+        Pair(va, vb);
+    }
+
+    private static string Describe(object o) => o switch
+    {
+        SceneObject so => so.Name,
+        Transform t => t.Object.Name,
+        Component c => c.Object.Name + "." + c.GetType().Name,
+        _ => o.GetType().Name,
+    };
+
+    /// <summary>The fields of a type that may hold references, deep into the structs it holds.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => WalkedFields.GetOrAdd(type, static t =>
+        StateCopier.Fields(t).Where(f => MayHold(f.FieldType)).ToArray());
+
+    private static bool MayHold(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsPointer) return false;
+        if (!t.IsValueType) return true;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Nullable<>)) return MayHold(t.GetGenericArguments()[0]);
+        foreach (var f in StateCopier.Fields(t))
+            if (f.FieldType != t && MayHold(f.FieldType)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace MazeAscent.Platform.Core;
+
+/// <summary>
+/// Copies every instance field of an object onto another of the same type, read-only ones too,
+/// without allocating: one compiled copy per type. A kept scene puts its objects back with it.
+/// </summary>
+internal static class StateCopier
+{
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
+    private static readonly Func<object, object> Shallow = (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>),
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    /// <summary>A shallow copy of any object, as it is now.</summary>
+    public static object Snapshot(object o) => o is Array a ? a.Clone() : Shallow(o);
+
+    /// <summary>Puts the state of <paramref name="snapshot"/> back into <paramref name="live"/>.</summary>
+    public static void Restore(object snapshot, object live)
+    {
+        if (live is Array a) Array.Copy((Array)snapshot, a, a.Length);
+        else Copiers.GetOrAdd(live.GetType(), Build)(snapshot, live);
+    }
+
+    /// <summary>Every instance field of the type and its bases.</summary>
+    public static IEnumerable<FieldInfo> Fields(Type type)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+
+    private static Action<object, object> Build(Type type)
+    {
+        var method = new DynamicMethod("Restore" + type.Name, null, [typeof(object), typeof(object)], typeof(StateCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var f in Fields(type)) EmitCopy(il, type, f);
+        il.Emit(OpCodes.Ret);
+        return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
+    }
+
+    /// <summary>Emits <c>((T)to).f = ((T)from).f</c>, with from and to the two arguments.</summary>
+    internal static void EmitCopy(ILGenerator il, Type type, FieldInfo f)
+    {
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldfld, f);
+        il.Emit(OpCodes.Stfld, f);
+    }
+}
