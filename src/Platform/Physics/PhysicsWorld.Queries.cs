@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private float bestFraction;
     private AVector2 bestPoint;
     private AVector2 bestNormal;
+    private readonly RayMemory rays = new();
 
     /// <summary>
     /// The nearest shape along a ray from <paramref name="origin"/> in <paramref name="direction"/>
@@ -42,7 +43,17 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         distance = MathF.Min(distance, MaxRayDistance);
         FlushPending();
+        var startIn = QueriesStartInColliders;
+        var triggers = QueriesHitTriggers;
+        if (rays.TryRecall(layout, origin, direction, distance, layerMask, startIn, triggers, out var known, out hit)) return known;
+        var found = Cast(w, origin, dir, distance, layerMask, out hit);
+        rays.Remember(layout, origin, direction, distance, layerMask, startIn, triggers, found, in hit);
+        return found;
+    }
 
+    private bool Cast(World w, Vector2 origin, Vector2 dir, float distance, int layerMask, out RayHit hit)
+    {
+        hit = default;
         queryMask = layerMask;
         queryPoint = origin.ToAether();
         skipInside = !QueriesStartInColliders;

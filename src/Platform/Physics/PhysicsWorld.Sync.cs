@@ -113,10 +113,12 @@ public sealed partial class PhysicsWorld
                 {
                     t.Position = new Vector3(p, t.Position.Z);
                     rb.CurrentPosition = p;
+                    layout++;
                 }
                 var a = body.Rotation;
                 if (a != rb.AngleRadians)
                 {
+                    layout++;
                     rb.AngleRadians = a;
                     rb.AngleDegrees = a * Angles.Rad2Deg;
                     rb.CurrentRotation = rb.AngleDegrees;
@@ -134,12 +136,18 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Teleport(Body body, Vector2 position, float degrees)
     {
+        var wasAt = body.Position;
+        var wasTurned = body.Rotation;
         body.SetTransform(position.ToAether(), degrees * Angles.Deg2Rad);
         proxiesTouched = false;
+        // A body put back where it stood (a turn set again each frame) changes nothing a ray meets.
+        if (!SameBits(wasAt.X, body.Position.X) || !SameBits(wasAt.Y, body.Position.Y) || !SameBits(wasTurned, body.Rotation)) layout++;
         if (body.BodyType != BodyType.Static) body.Awake = true;
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
             if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
     }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static void MarkSynced(RigidBody rb)
     {
@@ -182,6 +190,7 @@ public sealed partial class PhysicsWorld
                 // The body of the shape's last life, bare of fixtures: placed without a look for contacts, as a new one would be.
                 c.SpareBody = null;
                 w.Add(spare);
+                layout++;
                 var at = p.ToAether();
                 spare.SetTransformIgnoreContacts(ref at, r * Angles.Deg2Rad);
                 c.OwnBody = spare;
@@ -191,6 +200,7 @@ public sealed partial class PhysicsWorld
             {
                 c.OwnBody = w.CreateBody(p.ToAether(), r * Angles.Deg2Rad, BodyType.Static);
                 c.OwnBody.Tag = c;
+                layout++;
                 c.SyncedRotation = r;
             }
             else if (p != c.SyncedPosition || !c.OwnBody.Enabled || (r != c.SyncedRotation && !TurnsInPlace(c)))
@@ -230,6 +240,7 @@ public sealed partial class PhysicsWorld
         {
             host.Add(c.Fixture);
             proxiesTouched = true;
+            layout++;
             c.Host = host;
             if (owner != null) owner.MassDirty = true;
         }

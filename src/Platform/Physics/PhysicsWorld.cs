@@ -40,6 +40,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// to find the pairs of moved proxies, and after a teleport, which does the same.
     /// </summary>
     private bool proxiesTouched = true;
+    /// <summary>
+    /// Counts changes to what a ray can meet: a body placed or moved, a shape built, added, taken
+    /// off or switched, an object's layer changed. Equal counts mean the same shapes in the same
+    /// places in the same tree, so a ray asked again gets the answer it got (<see cref="RayMemory"/>).
+    /// </summary>
+    private long layout;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -113,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var w = world;
         if (w == null) return;
+        layout++;
         var t = rb.Transform;
         var p = t.Position2;
         var r = t.RawWorldRotation;
@@ -139,6 +146,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void BodyDeactivated(RigidBody rb)
     {
+        layout++;
         bodies.Remove(rb);
         if (world == null || rb.Body == null) return;
         rb.Capture();
@@ -150,6 +158,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void BodyRemoved(RigidBody rb)
     {
+        layout++;
         bodies.Remove(rb);
         var body = rb.Body;
         rb.Body = null;
@@ -162,6 +171,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ColliderActivated(Collider c)
     {
         if (world == null) return;
+        layout++;
         if (c.Id == 0) c.Id = nextColliderId++;
         colliders.Add(c);
         c.Registered = true;
@@ -172,6 +182,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ColliderDeactivated(Collider c)
     {
+        layout++;
         if (c.Registered)
         {
             c.Registered = false;
@@ -190,6 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ColliderRemoved(Collider c)
     {
         ColliderDeactivated(c);
+        layout++;
         var own = c.OwnBody;
         c.OwnBody = null;
         c.Owner = null;
@@ -217,7 +229,10 @@ public sealed partial class PhysicsWorld : IDisposable
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Collider { Registered: true, Moved: false } c) continue;
+            if (comps[i] is not Collider { Registered: true } c) continue;
+            // Rays read the layer as it is now, before the shape is looked at.
+            if (o.LayerVersion != c.SyncedLayerVersion) layout++;
+            if (c.Moved) continue;
             c.Moved = true;
             moved.Add(c);
         }
@@ -238,6 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Host = null;
         if (host == null || c.Fixture == null || host.World == null || c.Fixture.Body != host) return;
         host.Remove(c.Fixture);
+        layout++;
         if (c.Owner != null && c.Owner.Body == host) c.Owner.MassDirty = true;
     }
 }
