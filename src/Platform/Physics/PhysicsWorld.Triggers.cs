@@ -22,6 +22,9 @@ public sealed partial class PhysicsWorld
     private Body? probeBody;
     private WorldShape probeShape;
     private bool probeIsTrigger;
+    /// <summary>The shape layout and layer rules the overlaps were last found in.</summary>
+    private long overlapsLayout = -1;
+    private int overlapsLayers = -1;
 
     private struct TriggerContact
     {
@@ -33,6 +36,14 @@ public sealed partial class PhysicsWorld
     private void FindTriggerOverlaps()
     {
         var w = world!;
+        var layersVersionNow = scene.Engine.Layers.Version;
+        if (layout == overlapsLayout && layersVersionNow == overlapsLayers)
+        {
+            // Nothing that shapes overlap by has changed since the last pass: it would find exactly
+            // the pairs it found then, all of them known, and end none.
+            foreach (var key in overlaps.Keys) CollectionsMarshal.GetValueRefOrNullRef(overlaps, key).Seen = stepIndex;
+            return;
+        }
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -65,6 +76,8 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < lapsed.Count; i++) overlaps.Remove(lapsed[i]);
         lapsed.Clear();
+        overlapsLayout = layout;
+        overlapsLayers = layersVersionNow;
     }
 
     private bool OnOverlapCandidate(Fixture f)
