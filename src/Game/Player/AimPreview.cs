@@ -58,6 +58,7 @@ public sealed class AimPreview : Behaviour
         var d = Scene.Create("AimDanger", Object);
         danger = d.AddComponent(new SpriteRenderer { Sprite = Cross("aim_danger", 7), Order = Order + 1, Color = DangerColour });
         d.SetActive(false);
+        shown = 0;
     }
 
     /// <summary>The traps' clock keeps its watch at the start of each step, when the frame before is complete.</summary>
@@ -157,13 +158,15 @@ public sealed class AimPreview : Behaviour
     private static Vector2 Snap(Vector2 p) =>
         new(MathF.Round(p.X * Art.PixelsPerUnit) / Art.PixelsPerUnit, MathF.Round(p.Y * Art.PixelsPerUnit) / Art.PixelsPerUnit);
 
+    /// <summary>
+    /// Only this preview switches its dots, and it keeps the first <see cref="shown"/> on and the
+    /// rest off, so only the dots between the old count and the new one change: a frame without a
+    /// preview touches none of the pool.
+    /// </summary>
     private void Show(int count)
     {
-        for (var i = 0; i < PoolSize; i++)
-        {
-            var on = i < count;
-            if (dots[i].Object.ActiveSelf != on) dots[i].Object.SetActive(on);
-        }
+        var to = Math.Max(count, shown);
+        for (var i = Math.Min(count, shown); i < to; i++) dots[i].Object.SetActive(i < count);
         shown = count;
     }
 

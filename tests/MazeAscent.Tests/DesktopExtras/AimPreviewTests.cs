@@ -122,6 +122,32 @@ public class AimPreviewTests
             $"landed at {g.NinjaPosition}, forecast {forecast.Landing}");
     }
 
+    /// <summary>
+    /// The pointer goes from a long line (up to the ceiling) to a short one (to the side wall), off
+    /// the scene's buttons to none, and back: the dots on screen are always just those the line has.
+    /// </summary>
+    [Fact]
+    public void The_dots_on_screen_follow_the_line_as_it_grows_shrinks_and_goes()
+    {
+        var g = AimSteps.Level(1);
+        GameSettings.For(g.Host.Engine).AimPreview = true;
+        var settings = g.Dump().GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == "SettingsBtn");
+        var onButton = new Vector2(settings.GetProperty("x").GetSingle(), settings.GetProperty("y").GetSingle());
+        var up = Above(g);
+        var side = g.Host.WorldToScreen(g.NinjaPosition + new Vector2(-3f, 0.5f));
+        var counts = new List<int>();
+        foreach (var at in new[] { up, side, onButton, side, up, onButton, up })
+        {
+            g.Hover(at);
+            var drawn = g.Scene.Objects.Count(o => o.Name == "AimDot" && o.ActiveInHierarchy);
+            Assert.Equal(g.Preview().DotsShown, drawn);
+            counts.Add(drawn);
+        }
+        Assert.True(counts[0] > counts[1] && counts[1] > 0 && counts[2] == 0, $"a long line, a shorter one, none: {string.Join(", ", counts)}");
+        Assert.Equal(counts[0], counts[4]);
+        Assert.Equal(counts[1], counts[3]);
+    }
+
     [Fact]
     public void Hovering_over_a_level_with_beams_allocates_nothing()
     {
