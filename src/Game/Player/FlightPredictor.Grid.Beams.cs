@@ -19,7 +19,7 @@ public sealed partial class FlightPredictor
             if (beam.GetComponent<BoxShape>() is not { } box) return;
             var (min, max) = Bounds(beam, box.Size, box.Offset);
             beams.Add((min, max, safeTravel));
-            beamRows.Stale = true;
+            beamRows.Stale = quietStale = true;
         }
 
         private readonly List<(Vector2 Min, Vector2 Max)> watched = new();
@@ -32,6 +32,7 @@ public sealed partial class FlightPredictor
             if (o.GetComponent<BoxShape>() is not { } box) return;
             var (min, max) = Bounds(o, box.Size, box.Offset);
             watched.Add((min - new Vector2(grow), max + new Vector2(grow)));
+            quietStale = true;
         }
 
         /// <summary>The last flight came within reach of a watched shape.</summary>

@@ -91,9 +91,10 @@ public sealed partial class FlightPredictor
             if (beamRows.Stale) beamRows.Build(this, beams.Count, BeamSpan, reach);
             if (jumperRows.Stale) jumperRows.Build(this, jumpers.Count, JumperSpan, reach);
             if (openStale) FindOpen();
+            if (quietStale) FindQuiet();
         }
 
-        private void StaleRows() => thornRows.Stale = sawRows.Stale = beamRows.Stale = jumperRows.Stale = openStale = true;
+        private void StaleRows() => thornRows.Stale = sawRows.Stale = beamRows.Stale = jumperRows.Stale = openStale = quietStale = true;
 
         /// <summary>Cells whose eight neighbours and themselves are all open: every wall ray and the corner
         /// trigger of a character in one reach less than a cell, so there they meet nothing.</summary>

@@ -146,6 +146,19 @@ public sealed partial class FlightPredictor
                 end = p;
                 Steps = ++step;
                 if (timed) Clock(p);
+                else if (QuietSteps(p) is var more and >= 0)
+                {
+                    // Open air: nothing to meet for a while, so the flight only moves on.
+                    for (; more > 0 && travelled + Step < MaxFlight; more--)
+                    {
+                        travelled += Step;
+                        p += dir * Step;
+                        step++;
+                    }
+                    end = p;
+                    Steps = step;
+                    continue;
+                }
                 if (p.Y > Top) return FlightEnd.Out;
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
                 for (var i = 0; i < watched.Count && !PassedWatched; i++) PassedWatched = Near(p, watched[i].Min, watched[i].Max, FlightReach);
