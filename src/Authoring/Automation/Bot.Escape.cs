@@ -1,6 +1,5 @@
 using System.Numerics;
 using MazeAscent.Game.Player;
-using MazeAscent.Platform.Core;
 
 namespace MazeAscent.Authoring.Automation;
 
@@ -81,14 +80,13 @@ public sealed partial class Bot
             var (from, firstHeading, firstLanding) = nodes[i];
             for (var k = 0; k < fan; k++)
             {
-                var a = k * MathF.Tau / fan;
-                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var dir = Heading(0f, k);
                 var end = Fly(from, dir, out var at);
                 if (end == FlightEnd.Dead) continue;
                 if (end == FlightEnd.Rest &&
                     (!SafeLanding(at, dir, turns > 0 ? BouncedMargin : SafetyMargin) ||
                      Vector2.DistanceSquared(at, from) < ShortestHop * ShortestHop)) continue;
-                if (Risky(from, dir)) continue;
+                if (Risky(from, k)) continue;
                 var heading = i == 0 ? dir : firstHeading;
                 var landing = i == 0 ? at : firstLanding;
                 if (end == FlightEnd.Out || at.Y > goal)
@@ -110,12 +108,12 @@ public sealed partial class Bot
     }
 
     /// <summary>Whether a stray of one standard deviation either side would end the flight in a death.</summary>
-    private bool Risky(Vector2 from, Vector2 dir)
+    private bool Risky(Vector2 from, int heading)
     {
         if (skill.AimError <= 0f) return false;
         for (var side = -1; side <= 1; side += 2)
         {
-            var end = Fly(from, Angles.Rotate(dir, side * skill.AimError), out var at);
+            var end = Fly(from, Stray(0f, heading, side), out var at);
             if (Fatal(end, at)) return true;
         }
         return false;

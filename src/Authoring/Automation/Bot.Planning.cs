@@ -67,8 +67,7 @@ public sealed partial class Bot
         }
         for (var i = 0; i < fan; i++)
         {
-            var a = spin + i * MathF.Tau / fan;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var dir = Heading(spin, i);
             var end = Fly(p, dir, out var at);
             if (end == FlightEnd.Dead)
             {
@@ -78,7 +77,7 @@ public sealed partial class Bot
             if (end == FlightEnd.Rest && !SafeLanding(at, dir, turns > 0 ? BouncedMargin : SafetyMargin)) continue;
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
             if (end == FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
-            var score = Strayed(p, dir, at.Y - RevisitCost * Visits(at) - (turns > 0 ? BounceCost : 0f));
+            var score = Strayed(p, spin, i, at.Y - RevisitCost * Visits(at) - (turns > 0 ? BounceCost : 0f));
             Keep(score, dir, at, end == FlightEnd.Out);
         }
         // The few best by eye are judged again by where the next flight could take the character from
@@ -111,7 +110,7 @@ public sealed partial class Bot
     /// only when nothing else is left, or when the thorn row is close; one that only a stray
     /// of two would end in a death is a close call, taken when it gains enough. A stray that stops where it
     /// started, as a flight along a ceiling does when it strays up, is worth less than staying put.</summary>
-    private float Strayed(Vector2 p, Vector2 dir, float planned)
+    private float Strayed(Vector2 p, float spin, int heading, float planned)
     {
         if (skill.AimError <= 0f) return planned;
         var sum = planned;
@@ -121,7 +120,7 @@ public sealed partial class Bot
         for (var k = -2; k <= 2; k++)
         {
             if (k == 0) continue;
-            var end = Fly(p, Angles.Rotate(dir, k * skill.AimError), out var at);
+            var end = Fly(p, Stray(spin, heading, k), out var at);
             if (Fatal(end, at))
                 risk = MathF.Max(risk, k is -1 or 1 ? likely : CloseCallCost);
             sum += end switch
@@ -133,6 +132,19 @@ public sealed partial class Bot
         }
         return sum / 5f - risk;
     }
+
+    /// <summary>The fan's heading <paramref name="i"/> (any whole number: it wraps round) from a fan turned by <paramref name="spin"/>.</summary>
+    private Vector2 Heading(float spin, int i)
+    {
+        i = (i % fan + fan) % fan;
+        var a = spin + i * MathF.Tau / fan;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>Heading <paramref name="i"/> strayed by <paramref name="k"/> standard deviations. With a fan
+    /// a deviation apart (<see cref="StrayFan"/>) it is another of the fan's headings, whose flight is flown already.</summary>
+    private Vector2 Stray(float spin, int i, int k) =>
+        strayAligned ? Heading(spin, i + k) : Angles.Rotate(Heading(spin, i), k * skill.AimError);
 
     private const int Candidates = 6, OnwardFan = 36;
     /// <summary>How much of the height the next flight could gain counts towards a landing.</summary>

@@ -19,6 +19,8 @@ public sealed partial class Bot
 
     private readonly Random random;
     private readonly int fan;
+    /// <summary>Whether a deviation of the aim is one step of the fan (see <see cref="StrayFan"/>).</summary>
+    private readonly bool strayAligned;
     private readonly BotSkill skill;
     private float restedFor;
     private Platform.Core.Scene? scene;
@@ -37,8 +39,24 @@ public sealed partial class Bot
     public Bot(int seed, BotSkill skill, int fan = 90)
     {
         random = new Random(seed);
-        this.fan = fan;
         this.skill = skill;
+        var aligned = StrayFan(fan, skill.AimError);
+        this.fan = aligned > 0 ? aligned : fan;
+        strayAligned = aligned > 0;
+    }
+
+    /// <summary>
+    /// A fan whose headings lie one standard deviation of the aim apart, when that fits a whole number
+    /// of times round and is no coarser than <paramref name="fan"/> (2.5° makes 144): a tap's strays
+    /// are then headings of the fan itself, so judging every heading by its strays flies no flight
+    /// beyond the fan's own. 0 when it does not fit.
+    /// </summary>
+    private static int StrayFan(int fan, float aimError)
+    {
+        if (aimError <= 0f) return 0;
+        var round = 360.0 / aimError;
+        var whole = (int)Math.Round(round);
+        return whole >= fan && Math.Abs(round - whole) < 1e-4 ? whole : 0;
     }
 
     /// <summary>Runs that ended in a death, in order.</summary>
