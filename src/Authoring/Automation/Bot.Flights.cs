@@ -154,12 +154,7 @@ public sealed partial class Bot
         }
     }
 
-    private void AddTraps(SceneObject chunk)
-    {
-        var found = new List<TriggerThorn>();
-        chunk.GetComponentsInChildren(found);
-        traps.AddRange(found);
-    }
+    private void AddTraps(SceneObject chunk) => chunk.GetComponentsInChildren(traps);
 
     /// <summary>A trap's thorn stands in the grid where it was when the grid was filled.</summary>
     private bool TrapsMoved()

@@ -34,9 +34,14 @@ public sealed partial class FlightPredictor
             var n = Rows * Columns;
             if (quiet.Length < n) quiet = new int[n];
             var far = Rows + Columns;
-            for (var r = 0; r < Rows; r++)
-                for (var c = 0; c < Columns; c++)
-                    quiet[r * Columns + c] = open[r * Columns + c] && !Busy(r, c) ? far : 0;
+            for (var i = 0; i < n; i++) quiet[i] = open[i] ? far : 0;
+            // Every shape a step looks at marks the cells it may be met from, grown by a step's reach.
+            const float reach = FiledReach;
+            for (var i = 0; i < thorns.Count; i++) MarkBusy(thorns[i].Min, thorns[i].Max, reach);
+            for (var i = 0; i < beams.Count; i++) MarkBusy(beams[i].Min, beams[i].Max, reach);
+            for (var i = 0; i < jumpers.Count; i++) MarkBusy(jumpers[i].Min, jumpers[i].Max, reach);
+            for (var i = 0; i < watched.Count; i++) MarkBusy(watched[i].Min, watched[i].Max, reach);
+            for (var i = 0; i < saws.Count; i++) MarkBusy(saws[i].Centre - new Vector2(saws[i].Radius), saws[i].Centre + new Vector2(saws[i].Radius), reach);
             // Chessboard distance to the nearest busy cell or edge, in two sweeps.
             for (var r = 0; r < Rows; r++)
                 for (var c = 0; c < Columns; c++)
@@ -74,29 +79,16 @@ public sealed partial class FlightPredictor
 
         private bool quietStale = true;
 
-        /// <summary>Whether a step anywhere in the cell could come within reach of a deadly shape, a beam, a pad or a watched thorn.</summary>
-        private bool Busy(int r, int c)
+        /// <summary>Marks busy every cell that comes within <paramref name="reach"/> of a box (the reach has a little in hand for rounding).</summary>
+        private void MarkBusy(Vector2 min, Vector2 max, float reach)
         {
-            var min = new Vector2(Left + c * Cell, Bottom + r * Cell);
-            var max = min + new Vector2(Cell);
-            const float reach = FiledReach;
-            foreach (var i in thornRows.Row(r))
-                if (Overlaps(min, max, thorns[i].Min, thorns[i].Max, reach)) return true;
-            foreach (var i in beamRows.Row(r))
-                if (Overlaps(min, max, beams[i].Min, beams[i].Max, reach)) return true;
-            foreach (var i in jumperRows.Row(r))
-                if (Overlaps(min, max, jumpers[i].Min, jumpers[i].Max, reach)) return true;
-            foreach (var i in sawRows.Row(r))
-            {
-                var s = saws[i];
-                if (Vector2.Distance(s.Centre, Vector2.Clamp(s.Centre, min, max)) < s.Radius + reach) return true;
-            }
-            for (var i = 0; i < watched.Count; i++)
-                if (Overlaps(min, max, watched[i].Min, watched[i].Max, reach)) return true;
-            return false;
+            var c0 = Math.Max(0, (int)MathF.Floor((min.X - reach - Left) / Cell));
+            var c1 = Math.Min(Columns - 1, (int)MathF.Floor((max.X + reach - Left) / Cell));
+            var r0 = Math.Max(0, (int)MathF.Floor((min.Y - reach - Bottom) / Cell));
+            var r1 = Math.Min(Rows - 1, (int)MathF.Floor((max.Y + reach - Bottom) / Cell));
+            for (var r = r0; r <= r1; r++)
+                for (var c = c0; c <= c1; c++)
+                    quiet[r * Columns + c] = 0;
         }
-
-        private static bool Overlaps(Vector2 min, Vector2 max, Vector2 boxMin, Vector2 boxMax, float reach) =>
-            min.X < boxMax.X + reach && max.X > boxMin.X - reach && min.Y < boxMax.Y + reach && max.Y > boxMin.Y - reach;
     }
 }

@@ -108,9 +108,20 @@ public sealed partial class FlightPredictor
             return c >= 0 && c < Columns && r >= 0 && r < Rows && open[r * Columns + c];
         }
 
+        /// <summary>The walls <see cref="open"/> was last found for: a column filled again with the same walls
+        /// (a trap's thorn moved, a beam came into view) keeps it.</summary>
+        private bool[] openFor = Array.Empty<bool>();
+        private int openRows = -1, openColumns = -1;
+
         private void FindOpen()
         {
-            if (open.Length < Rows * Columns) open = new bool[Rows * Columns];
+            var n = Rows * Columns;
+            if (Rows == openRows && Columns == openColumns && solid.AsSpan(0, n).SequenceEqual(openFor.AsSpan(0, n)))
+            {
+                openStale = false;
+                return;
+            }
+            if (open.Length < n) open = new bool[n];
             for (var r = 0; r < Rows; r++)
                 for (var c = 0; c < Columns; c++)
                 {
@@ -120,6 +131,10 @@ public sealed partial class FlightPredictor
                             clear = !Blocked(new Vector2(Left + (c + dc + 0.5f) * Cell, Bottom + (r + dr + 0.5f) * Cell));
                     open[r * Columns + c] = clear;
                 }
+            if (openFor.Length < n) openFor = new bool[n];
+            solid.AsSpan(0, n).CopyTo(openFor);
+            openRows = Rows;
+            openColumns = Columns;
             openStale = false;
         }
 
