@@ -9,6 +9,8 @@ public sealed partial class Bot
     /// <summary>How many of the best flights by the grid the step-by-step forecast looks over in one look
     /// (some hundreds of microseconds each).</summary>
     private const int Confirmations = 3;
+    /// <summary>How far above the column's top a forecast follows a flight: past the top nothing stands yet.</summary>
+    private const float ForecastHeadroom = 1f;
 
     /// <summary>The game's own forecast of a tap, as the aim preview shows it, made for the scene the bot plays.</summary>
     private FlightPredictor? predictor;
@@ -35,7 +37,7 @@ public sealed partial class Bot
             var (_, dir, _, _) = candidates[c];
             if (!pressed && !Timed(p, dir)) return dir;
             Forecasts++;
-            var plan = predictor.PredictTap(host.WorldToScreen(p + dir * AimDistance));
+            var plan = predictor.PredictTap(host.WorldToScreen(p + dir * AimDistance), geometry.Top + ForecastHeadroom);
             if (plan.Hazard != FlightHazard.None)
             {
                 Refused++;

@@ -65,12 +65,25 @@ public sealed partial class FlightPredictor
     /// make: the character's up axis toward the world point under it, worked out as the tap does,
     /// with the view and the character where that frame's physics step will have put them.
     /// </summary>
-    public FlightPlan PredictTap(Vector2 screen)
+    public FlightPlan PredictTap(Vector2 screen) => PredictTap(screen, float.PositiveInfinity);
+
+    /// <summary>
+    /// The same forecast, ended once the flight rises above <paramref name="ceiling"/> (world units):
+    /// nothing stands above the top of the chunk column until the climb makes it, so a flight that
+    /// leaves the top meets nothing more the forecast could know of, and need not be followed for
+    /// its eight seconds. A plan cut there neither lands nor meets anything after it.
+    /// </summary>
+    public FlightPlan PredictTap(Vector2 screen, float ceiling)
     {
         aimScreen = screen;
         aimAtScreen = true;
-        return Predict(ninja.Transform.Position2, ninja.Transform.Rotation);
+        this.ceiling = ceiling;
+        var plan = Predict(ninja.Transform.Position2, ninja.Transform.Rotation);
+        this.ceiling = float.PositiveInfinity;
+        return plan;
     }
+
+    private float ceiling = float.PositiveInfinity;
 
     /// <summary>The flight a launch toward <paramref name="heading"/> (the up axis' rotation) on the next frame would make.</summary>
     public FlightPlan PredictHeading(float heading)
@@ -220,6 +233,7 @@ public sealed partial class FlightPredictor
             {
                 if (s > MaxSteps) break;
                 plan.Add(p, marks);
+                if (p.Y > ceiling) break;
                 continue;
             }
             if (rested == 0) plan.Add(p, marks);
