@@ -11,9 +11,11 @@ public sealed partial class Bot
     private const float Progress = 0.5f;
     /// <summary>Rests a way-out search may look at before it gives up.</summary>
     private const int EscapeRests = 80;
-    /// <summary>Flights a way-out search flies afresh in one frame (some microseconds each) before it
-    /// goes on at the next: a search of every rest takes thousands.</summary>
-    private const int EscapeFlightsPerFrame = 1500;
+    /// <summary>How much a way-out search does in one frame before it goes on at the next, counted in
+    /// headings looked at from its rests (about a microsecond each, every flight already flown) and
+    /// <see cref="FreshFlightWork"/> more for each flight flown afresh: a search of every rest looks
+    /// at ten thousand headings.</summary>
+    private const int EscapeWorkPerFrame = 2000, FreshFlightWork = 3;
     /// <summary>Frames a search that found no way waits before it is made again from the same rest.</summary>
     private const int EscapeRetryFrames = 30;
     private Vector2 escapeFrom = new(float.NaN);
@@ -68,14 +70,16 @@ public sealed partial class Bot
             escapeFrom = p;
         }
         var goal = bestRestY + Progress;
-        var enough = FreshFlights + EscapeFlightsPerFrame;
+        var freshBefore = FreshFlights;
+        var looked = 0;
         while (open.Count > 0 && nodes.Count < EscapeRests)
         {
-            if (FreshFlights >= enough)
+            if (looked + FreshFlightWork * (FreshFlights - freshBefore) >= EscapeWorkPerFrame)
             {
                 thinking = true;
                 return null;
             }
+            looked += fan;
             var i = open.Dequeue();
             var (from, firstHeading, firstLanding) = nodes[i];
             for (var k = 0; k < fan; k++)

@@ -18,9 +18,9 @@ public sealed partial class Bot
     private readonly FlightPredictor.Grid geometry = new() { BeamsOpen = true };
     /// <summary>Every flight flown since the column last changed, by where it started and its heading: a
     /// rest is looked from again and again while a beam is awaited, and a climb comes back to rests.</summary>
-    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flown = new();
+    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flown = new(MostKept);
     /// <summary>Those that came near a trap's thorn, which are flown again whenever one has moved.</summary>
-    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flownByTraps = new();
+    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flownByTraps = new(MostKept / 4);
     private readonly List<FlightPredictor.Grid.BeamRun> runs = new();
     /// <summary>How far a flight may go from now before each watched beam may be on (index as in <see cref="watches"/>).</summary>
     private readonly List<float> safeTravel = new();
@@ -86,7 +86,22 @@ public sealed partial class Bot
 
     /// <summary>The column's walls and hazards into the grid when it changed (a chunk came or went, a
     /// trap's thorn moved, a beam came into view); the beams' timing, which changes every frame, apart.</summary>
-    private void Refill()
+    private void Refill() => Refill(trapsToo: true);
+
+    /// <summary>While the character flies: the grid and the forecast take in a column that changed (a chunk
+    /// came or went), so that the look after the landing finds them ready. A trap's thorn that moved waits
+    /// for the look: it may move again before then.</summary>
+    private void Prepare()
+    {
+        Refill(trapsToo: false);
+        if ((columnFirst != preparedFirst || columnLast != preparedLast || columnCount != preparedCount) && predictor?.Prepare() == true)
+            (preparedFirst, preparedLast, preparedCount) = (columnFirst, columnLast, columnCount);
+    }
+
+    private SceneObject? preparedFirst, preparedLast;
+    private int preparedCount = -1;
+
+    private void Refill(bool trapsToo)
     {
         var s = spawner!;
         var tutorial = s.Tutorial is { ActiveInHierarchy: true } t ? t : null;
@@ -95,7 +110,7 @@ public sealed partial class Bot
         var last = blocks.Count > 0 ? blocks[^1] : null;
         var changed = s.StartBlock != columnStart || first != columnFirst || last != columnLast || blocks.Count != columnCount ||
             (tutorial != null) != columnTutorial || watches.Count != columnBeams;
-        if (changed || TrapsMoved())
+        if (changed || (trapsToo && TrapsMoved()))
         {
             columnStart = s.StartBlock;
             columnFirst = first;
@@ -119,7 +134,8 @@ public sealed partial class Bot
     private void ForgetColumn()
     {
         columnStart = columnFirst = columnLast = null;
-        columnCount = columnBeams = -1;
+        columnCount = columnBeams = preparedCount = -1;
+        preparedFirst = preparedLast = null;
         traps.Clear();
         trapsAt.Clear();
         ForgetFlights();

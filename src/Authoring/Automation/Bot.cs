@@ -94,6 +94,9 @@ public sealed partial class Bot
         if (n.isJump || n.isTap || n.GameStarted || !n.TapsAccepted)
         {
             restedFor = 0f;
+            // In flight there is nothing to choose: the time goes to taking in a column that moved on,
+            // which the next look would otherwise pay for.
+            if (n.TapsAccepted) Prepare();
             return;
         }
         restedFor += host.FrameTime;

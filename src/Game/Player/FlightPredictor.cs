@@ -85,6 +85,20 @@ public sealed partial class FlightPredictor
 
     private float ceiling = float.PositiveInfinity;
 
+    /// <summary>
+    /// Takes in the column as the next forecast would (its solid shapes copied into the rehearsal's
+    /// world when the column moved on), so that a caller with time to spare now, a bot while its
+    /// character flies, pays for a new chunk here rather than in that forecast. Forecasts come out the same.
+    /// False while a shape of the column has yet to join the physics world (a chunk made this frame): ask again.
+    /// </summary>
+    public bool Prepare()
+    {
+        if (!Ready()) return false;
+        Clock.Begin(Scene.Engine.Time.FixedDeltaTime);
+        if (Clock.Version != mirrored && rehearsal.Keep(Clock.Solids)) mirrored = Clock.Version;
+        return Clock.Version == mirrored;
+    }
+
     /// <summary>The flight a launch toward <paramref name="heading"/> (the up axis' rotation) on the next frame would make.</summary>
     public FlightPlan PredictHeading(float heading)
     {
