@@ -26,6 +26,13 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform or any ancestor's; lets caches notice moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped as <see cref="Version"/> is, except when this transform only turned: its world
+    /// position and scale, its parents and their places are then as they were (its children's
+    /// places did change, and theirs is bumped).
+    /// </summary>
+    internal int PlaceVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -36,7 +43,7 @@ public sealed class Transform
     public float LocalRotation
     {
         get => Angles.Normalize(localRotation);
-        set { localRotation = value; Touch(); }
+        set { localRotation = value; Touch(turnOnly: true); }
     }
 
     public Vector3 LocalScale
@@ -49,7 +56,7 @@ public sealed class Transform
     public float Rotation
     {
         get => Angles.Normalize(RawWorldRotation);
-        set { localRotation = Parent is null ? value : value - Parent.RawWorldRotation; Touch(); }
+        set { localRotation = Parent is null ? value : value - Parent.RawWorldRotation; Touch(turnOnly: true); }
     }
 
     internal float RawWorldRotation => Parent is null ? localRotation : Parent.RawWorldRotation + localRotation;
@@ -130,9 +137,10 @@ public sealed class Transform
         return null;
     }
 
-    private void Touch()
+    private void Touch(bool turnOnly = false)
     {
         Version++;
+        if (!turnOnly) PlaceVersion++;
         // Physics syncs only the shapes whose objects moved, so it must hear of every move.
         if (Object.ColliderCount > 0) Object.Scene?.Physics.ObjectMoved(Object);
         for (var i = 0; i < children.Count; i++) children[i].Touch();

@@ -38,6 +38,7 @@ public abstract class Collider : Component
     /// <summary>Its object moved or changed layer since the last step; it is in the world's list of shapes to look at.</summary>
     internal bool Moved;
     internal int SyncedVersion = int.MinValue;
+    internal int SyncedPlaceVersion = int.MinValue;
     internal int SyncedLayerVersion;
     [KeepOnReuse] internal Vector2 RelativePosition;
     [KeepOnReuse] internal float RelativeRotation;

@@ -48,7 +48,9 @@ public sealed partial class PhysicsWorld
         {
             var c = moved[i];
             c.Moved = false;
-            if (c.Registered && (c.Transform.Version != c.SyncedVersion || c.Object.LayerVersion != c.SyncedLayerVersion)) SyncCollider(c);
+            if (!c.Registered || (c.Transform.Version == c.SyncedVersion && c.Object.LayerVersion == c.SyncedLayerVersion)) continue;
+            if (OnlyTurnedInPlace(c)) c.SyncedVersion = c.Transform.Version;
+            else SyncCollider(c);
         }
         moved.RemoveRange(0, n);
     }
@@ -216,6 +218,7 @@ public sealed partial class PhysicsWorld
         var layerChanged = c.Object.LayerVersion != c.SyncedLayerVersion;
         c.SyncedLayerVersion = c.Object.LayerVersion;
         c.SyncedVersion = c.Transform.Version;
+        c.SyncedPlaceVersion = c.Transform.PlaceVersion;
 
         if (c.ShapeDirty || c.Fixture == null)
         {
@@ -257,6 +260,16 @@ public sealed partial class PhysicsWorld
     private bool TurnsInPlace(Collider c) =>
         !proxiesTouched && c.ShapeIsCircle && c.ShapeCenter == Vector2.Zero && !c.ShapeDirty
         && c.Fixture?.Body == c.OwnBody && c.OwnBody!.ContactList == null;
+
+    /// <summary>
+    /// A shape on its own body whose object only turned since its last sync (same place, scale,
+    /// parents and layer) and may skip the turn: <see cref="SyncCollider"/> would find the same
+    /// owner (a body coming or going above it marks it pending, and a new parent is a new place),
+    /// change nothing and only note the transform's version, so that is all that is done.
+    /// </summary>
+    private bool OnlyTurnedInPlace(Collider c) =>
+        c.Transform.PlaceVersion == c.SyncedPlaceVersion && c.Object.LayerVersion == c.SyncedLayerVersion
+        && c.Owner == null && c.OwnBody is { Enabled: true } && c.Host == c.OwnBody && TurnsInPlace(c);
 
     /// <summary>The nearest active body component on the collider's object or its ancestors.</summary>
     private static RigidBody? FindOwner(Collider c)

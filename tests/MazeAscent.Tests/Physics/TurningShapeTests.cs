@@ -63,6 +63,50 @@ public class TurningShapeTests
         if (form != Form.Box) AssertNear(centre.Y + 0.5f, moved.Point.Y, 1e-3f, "top of the moved circle");
     }
 
+    public enum Carry { ParentMoved, ParentScaled, MovedOntoABody }
+
+    /// <summary>
+    /// A centred circle turning 30° a frame under a holder at the origin, while something other
+    /// than its own transform changes where it stands: its holder moves, its holder grows, or it is
+    /// put under a kinematic body at (5, 0) rising 6 units a second. A ray down finds its top where
+    /// that puts it.
+    /// </summary>
+    [Theory]
+    [InlineData(Carry.ParentMoved, 5f, 0.5f)]
+    [InlineData(Carry.ParentScaled, 0f, 1f)]
+    [InlineData(Carry.MovedOntoABody, 5f, 0.5f + 6f / 60f)]
+    public void A_turning_circle_follows_what_carries_it(Carry carry, float x, float topY)
+    {
+        SceneObject holder = null!, saw = null!;
+        RigidBody lift = null!;
+        var host = TestEngine.Host(s =>
+        {
+            holder = s.Create("holder", Vector2.Zero);
+            saw = s.Create("saw", Vector2.Zero, holder);
+            saw.AddComponent(new CircleShape { Radius = 0.5f, IsTrigger = true });
+            saw.AddComponent(new Spin { DegreesPerFrame = 30f });
+            lift = s.Create("lift", new Vector2(5f, 0f)).AddComponent(new RigidBody { Kind = BodyKind.Kinematic, Velocity = new Vector2(0f, 6f), GravityScale = 0f });
+        });
+        host.RunFrames(3);
+        switch (carry)
+        {
+            case Carry.ParentMoved: holder.Transform.Position = new Vector3(5f, 0f, 0f); break;
+            case Carry.ParentScaled: holder.Transform.LocalScale = new Vector3(2f, 2f, 1f); break;
+            case Carry.MovedOntoABody:
+                lift.Velocity = Vector2.Zero;
+                lift.Transform.Position = new Vector3(5f, 0f, 0f);
+                saw.Transform.SetParent(lift.Transform, keepWorld: false);
+                lift.Velocity = new Vector2(0f, 6f);
+                break;
+        }
+        host.Step();
+        var physics = host.Scene.Physics;
+        Assert.True(physics.RayCast(new Vector2(x, 3f), -Vector2.UnitY, 10f, PhysicsWorld.AllLayers, out var down), $"a ray down onto the circle after {carry}");
+        Assert.Equal("saw", down.Collider.Object.Name);
+        AssertNear(topY, down.Point.Y, 1e-3f, $"top of the circle after {carry}");
+        Assert.False(carry != Carry.ParentScaled && physics.RayCast(new Vector2(0f, 3f), -Vector2.UnitY, 10f, PhysicsWorld.AllLayers, out _), "nothing left at the origin");
+    }
+
     /// <summary>
     /// A saw's trigger circle turning fast or standing still, crossed by a flying visitor: the hooks
     /// come on the same steps either way, and a second saw made while the first turns is met as well.
