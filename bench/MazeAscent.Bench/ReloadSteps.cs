@@ -8,7 +8,8 @@ namespace MazeAscent.Bench;
 /// <summary>
 /// Where a reload's time and managed bytes go: the <c>reload</c> scenario's reloads, each step of
 /// throwing the scene away, building it and starting it (and the start-up hooks the next frame
-/// runs) timed on its own, with the start-up hooks also summed by component type. Usage:
+/// runs) timed on its own, with the start-up hooks also summed by component type, and the types
+/// allocated as the runtime samples them. Usage:
 /// <c>reload-steps [RELOADS]</c>.
 /// </summary>
 public static class ReloadSteps
@@ -26,7 +27,7 @@ public static class ReloadSteps
         var engine = new Engine(new EngineOptions { DataFolder = data, Seed = 42 });
         var host = new HeadlessHost(engine, GameScenarios.Build(9));
         var steps = new Dictionary<string, Cost>();
-        var hooks = new Dictionary<string, Cost>();
+        var hooks = new Dictionary<(string, Type), Cost>();
         var counting = false;
         long t = 0, bytes = 0;
         engine.BuildMarks = (step, component) =>
@@ -37,22 +38,28 @@ public static class ReloadSteps
             if (counting)
             {
                 Add(steps, step, Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes);
-                if (component != null) Add(hooks, step + " " + component.GetType().Name, Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes);
+                if (component != null) Add(hooks, (step, component.GetType()), Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes);
             }
             // The listener's own work is left out of the next step.
             (t, bytes) = (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
         };
         // Warm the code up first, then count.
         for (var i = 0; i < 2 * reloads; i++) Cycle(host, null);
+        using var sampler = new AllocationSampler();
         counting = true;
+        sampler.Counting = true;
         for (var i = 0; i < reloads; i++) Cycle(host, steps);
+        sampler.Counting = false;
         engine.BuildMarks = null;
 
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"reload-steps: {reloads} reloads, each step's mean\n");
         Print(text, steps, int.MaxValue, reloads);
         text.Append("  start-up hooks by type, the costliest:\n");
-        Print(text, hooks, 25, reloads);
+        Print(text, hooks.ToDictionary(h => h.Key.Item1 + " " + h.Key.Item2.Name, h => h.Value), 25, reloads);
+        text.Append("  types allocated, from the runtime's samples (one about every 100 KB), per reload:\n");
+        foreach (var (type, sampled) in sampler.Top(25))
+            text.Append(CultureInfo.InvariantCulture, $"  {type,-60} {sampled / 1024.0 / reloads,9:0.0} KB\n");
         Console.Write(text);
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
@@ -78,7 +85,7 @@ public static class ReloadSteps
         host.RunFrames(58);
     }
 
-    private static void Add(Dictionary<string, Cost> costs, string name, double ms, long bytes)
+    private static void Add<TKey>(Dictionary<TKey, Cost> costs, TKey name, double ms, long bytes) where TKey : notnull
     {
         if (!costs.TryGetValue(name, out var c)) costs[name] = c = new Cost { Order = costs.Count };
         c.Ms += ms;

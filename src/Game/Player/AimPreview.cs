@@ -43,9 +43,16 @@ public sealed class AimPreview : Behaviour
     public bool Showing { get; private set; }
     public FlightPlan Plan => Predictor.Plan;
 
-    public override void Start()
+    public override void Start() => MakeMarks();
+
+    /// <summary>
+    /// Makes the dots and marks the preview draws with, once; the scene's build makes them, so that
+    /// a scene kept for reloads keeps them too.
+    /// </summary>
+    public void MakeMarks()
     {
-        var dot = Square("aim_dot", 2, filled: true);
+        if (danger != null) return;
+        var dot = DotSprite;
         for (var i = 0; i < PoolSize; i++)
         {
             var o = Scene!.Create("AimDot", Object);
@@ -53,10 +60,10 @@ public sealed class AimPreview : Behaviour
             o.SetActive(false);
         }
         var l = Scene!.Create("AimLanding", Object);
-        landing = l.AddComponent(new SpriteRenderer { Sprite = Ring("aim_landing", 7), Order = Order });
+        landing = l.AddComponent(new SpriteRenderer { Sprite = LandingSprite, Order = Order });
         l.SetActive(false);
         var d = Scene.Create("AimDanger", Object);
-        danger = d.AddComponent(new SpriteRenderer { Sprite = Cross("aim_danger", 7), Order = Order + 1, Color = DangerColour });
+        danger = d.AddComponent(new SpriteRenderer { Sprite = DangerSprite, Order = Order + 1, Color = DangerColour });
         d.SetActive(false);
         shown = 0;
     }
@@ -172,6 +179,11 @@ public sealed class AimPreview : Behaviour
 
     /// <summary>Dots drawn this frame.</summary>
     public int DotsShown => shown;
+
+    // Made once for the process: every scene draws with the same sprites.
+    private static readonly Sprite DotSprite = Square("aim_dot", 2, filled: true);
+    private static readonly Sprite LandingSprite = Ring("aim_landing", 7);
+    private static readonly Sprite DangerSprite = Cross("aim_danger", 7);
 
     private static Sprite Square(string name, int size, bool filled)
     {

@@ -9,6 +9,6 @@ public static partial class GameScene
     {
         var o = parts.Scene.Create("AimPreview");
         o.Layer = GameLayers.Effects;
-        o.AddComponent(new AimPreview { Ninja = parts.Ninja, canv = parts.Canvas });
+        o.AddComponent(new AimPreview { Ninja = parts.Ninja, canv = parts.Canvas }).MakeMarks();
     }
 }

@@ -2,12 +2,15 @@ namespace MazeAscent.Platform.Core;
 
 /// <summary>
 /// Destroyed clones kept by template, for the engine: they outlive a scene, so a reloaded scene
-/// makes its column of chunks from the last one's. A template that was neither cloned from nor
-/// given a clone back in the last scene is let go with its clones when the next scene starts (a
-/// template built by a scene goes with that scene).
+/// makes its column of chunks from the earlier ones'. A template that was neither cloned from nor
+/// given a clone back in the last <see cref="KeptForScenes"/> scenes is let go with its clones when
+/// the next scene starts (a template built by a scene goes with it a while later); a level's
+/// chunks, drawn at random a few to a scene, keep theirs from one death to another.
 /// </summary>
 internal sealed class ClonePools
 {
+    public const int KeptForScenes = 16;
+
     private sealed class Pool
     {
         public readonly Stack<SceneObject> Kept = new();
@@ -32,7 +35,7 @@ internal sealed class ClonePools
     {
         scene++;
         foreach (var p in pools)
-            if (p.Value.UsedIn < scene - 1) unused.Add(p.Key);
+            if (p.Value.UsedIn < scene - KeptForScenes) unused.Add(p.Key);
         foreach (var t in unused) pools.Remove(t);
         unused.Clear();
     }

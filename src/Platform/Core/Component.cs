@@ -68,6 +68,20 @@ public abstract class Component
     }
 
     /// <summary>
+    /// Whether a kept scene put back for a reload leaves this component its fields marked
+    /// <see cref="KeepOnReuseAttribute"/> and lets <see cref="OnReused"/> deal with them, as a
+    /// reused clone does, instead of taking them as the build left them.
+    /// </summary>
+    internal virtual bool KeepsOwnWhenPutBack => false;
+
+    /// <summary>A kept scene's component put back as its build left it (<paramref name="built"/>), but for what it keeps.</summary>
+    internal void PutBack(Component built)
+    {
+        Live = false;
+        OnReused(built);
+    }
+
+    /// <summary>
     /// Called on a component reused for a new clone, its fields already the original's (but those
     /// marked <see cref="KeepOnReuseAttribute"/>): by default what <see cref="OnCloned"/> does; a
     /// component that keeps buffers clears them here instead of making new ones.

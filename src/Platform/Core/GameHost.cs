@@ -87,15 +87,15 @@ public sealed class GameHost
         Scene.Unload();
         Engine.BuildMarks?.Invoke("unload", null);
         ReloadCount++;
-        Scene = Load();
+        Scene = Load(Scene);
     }
 
-    private Scene Load()
+    private Scene Load(Scene? replaced = null)
     {
         Engine.Current = Engine;
         accumulator = 0;
         Engine.ClonePools.SceneStarted();
-        var scene = new Scene(Engine);
+        var scene = new Scene(Engine, replaced);
         Engine.Time.SceneStart = Engine.Time.TimeAsDouble;
         Engine.Audio.SceneChanged();
         scene.Mark("new scene");

@@ -53,7 +53,13 @@ internal sealed class KeptScene
     /// <summary>Puts every kept object back as the build left it, in a new scene.</summary>
     public void Restore(Scene into)
     {
-        foreach (var (live, snapshot) in states) StateCopier.Restore(snapshot, live);
+        foreach (var (live, snapshot) in states)
+        {
+            if (live is Component { KeepsOwnWhenPutBack: true }) StateCopier.RestoreKeepingOwn(snapshot, live);
+            else StateCopier.Restore(snapshot, live);
+        }
+        foreach (var (live, snapshot) in states)
+            if (live is Component { KeepsOwnWhenPutBack: true } c) c.PutBack((Component)snapshot);
         foreach (var o in objects) o.Scene = into;
         into.AdoptKept(objects, order);
     }

@@ -22,6 +22,27 @@ public sealed partial class Scene
     /// <summary>Every clone is made new, none from a kept one: a build to be kept holds nothing of another scene's.</summary>
     internal bool FreshClones { get; set; }
 
+    private void TakeListsOf(Scene replaced)
+    {
+        (objects, replaced.objects) = (Emptied(replaced.objects), objects);
+        (updaters, replaced.updaters) = (Emptied(replaced.updaters), updaters);
+        (physicsSteppers, replaced.physicsSteppers) = (Emptied(replaced.physicsSteppers), physicsSteppers);
+        (pendingStart, replaced.pendingStart) = (Emptied(replaced.pendingStart), pendingStart);
+        (destroyQueue, replaced.destroyQueue) = (Emptied(replaced.destroyQueue), destroyQueue);
+        (destroying, replaced.destroying) = (Emptied(replaced.destroying), destroying);
+        (dying, replaced.dying) = (Emptied(replaced.dying), dying);
+        (scratch, replaced.scratch) = (Emptied(replaced.scratch), scratch);
+        // The lists of active parts by kind go on, emptied, under their kinds.
+        foreach (var list in replaced.registry.Values) ((System.Collections.IList)list).Clear();
+        (registry, replaced.registry) = (replaced.registry, registry);
+    }
+
+    private static List<T> Emptied<T>(List<T> list)
+    {
+        list.Clear();
+        return list;
+    }
+
     internal Order TakeOrder() => new(updaters.ToArray(), physicsSteppers.ToArray(), pendingStart.ToArray(), serial);
 
     /// <summary>Takes in the objects of a kept scene, put back as its build left them, in their order.</summary>

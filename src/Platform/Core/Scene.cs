@@ -14,21 +14,24 @@ namespace MazeAscent.Platform.Core;
 /// </summary>
 public sealed partial class Scene
 {
-    private readonly List<SceneObject> objects = new();
-    private readonly List<Behaviour> updaters = new();
-    private readonly List<Behaviour> physicsSteppers = new();
-    private readonly List<Behaviour> pendingStart = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<SceneObject> destroying = new();
-    private readonly List<Component> dying = new();
-    private readonly Dictionary<Type, object> registry = new();
-    private readonly List<Component> scratch = new();
+    // Handed on to the scene that replaces this one (see the constructor), so their room is made once.
+    private List<SceneObject> objects = new();
+    private List<Behaviour> updaters = new();
+    private List<Behaviour> physicsSteppers = new();
+    private List<Behaviour> pendingStart = new();
+    private List<SceneObject> destroyQueue = new();
+    private List<SceneObject> destroying = new();
+    private List<Component> dying = new();
+    private Dictionary<Type, object> registry = new();
+    private List<Component> scratch = new();
     private long serial;
     private bool building = true;
 
-    internal Scene(Engine engine)
+    /// <summary>A new scene; one that replaces an unloaded scene takes over its lists, empty.</summary>
+    internal Scene(Engine engine, Scene? replaced = null)
     {
         Engine = engine;
+        if (replaced is { IsUnloaded: true }) TakeListsOf(replaced);
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
@@ -195,14 +198,20 @@ public sealed partial class Scene
     internal void FinishBuild()
     {
         building = false;
-        var snapshot = objects.ToArray();
-        foreach (var o in snapshot)
+        // Hooks may make objects and add components meanwhile, which start as they are made; lists
+        // only grow here (destroys wait for the end of the frame), so the counts as the build left
+        // them mark what it made.
+        var n = objects.Count;
+        for (var i = 0; i < n; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray())
+            var comps = o.Components;
+            var m = comps.Count;
+            for (var j = 0; j < m; j++)
             {
-                Refresh(c);
-                Engine.BuildMarks?.Invoke("prepare", c);
+                Refresh(comps[j]);
+                Engine.BuildMarks?.Invoke("prepare", comps[j]);
             }
         }
         RunStarts();

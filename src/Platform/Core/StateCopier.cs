@@ -11,6 +11,7 @@ namespace MazeAscent.Platform.Core;
 internal static class StateCopier
 {
     private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> KeepingCopiers = new();
     private static readonly Func<object, object> Shallow = (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>),
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
@@ -21,8 +22,12 @@ internal static class StateCopier
     public static void Restore(object snapshot, object live)
     {
         if (live is Array a) Array.Copy((Array)snapshot, a, a.Length);
-        else Copiers.GetOrAdd(live.GetType(), Build)(snapshot, live);
+        else Copiers.GetOrAdd(live.GetType(), static t => Build(t, keepOwn: false))(snapshot, live);
     }
+
+    /// <summary>As <see cref="Restore"/>, but the fields marked <see cref="KeepOnReuseAttribute"/> keep their live values.</summary>
+    public static void RestoreKeepingOwn(object snapshot, object live) =>
+        KeepingCopiers.GetOrAdd(live.GetType(), static t => Build(t, keepOwn: true))(snapshot, live);
 
     /// <summary>Every instance field of the type and its bases.</summary>
     public static IEnumerable<FieldInfo> Fields(Type type)
@@ -32,11 +37,12 @@ internal static class StateCopier
                 yield return f;
     }
 
-    private static Action<object, object> Build(Type type)
+    private static Action<object, object> Build(Type type, bool keepOwn)
     {
         var method = new DynamicMethod("Restore" + type.Name, null, [typeof(object), typeof(object)], typeof(StateCopier).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        foreach (var f in Fields(type)) EmitCopy(il, type, f);
+        foreach (var f in Fields(type))
+            if (!keepOwn || !f.IsDefined(typeof(KeepOnReuseAttribute), false)) EmitCopy(il, type, f);
         il.Emit(OpCodes.Ret);
         return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
     }

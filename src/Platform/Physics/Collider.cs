@@ -135,6 +135,9 @@ public abstract class Collider : Component
 
     protected internal override void OnRemoved() => Scene?.Physics.ColliderRemoved(this);
 
+    // A kept scene's shapes keep their fixtures and bodies over reloads, as reused clones do.
+    internal override bool KeepsOwnWhenPutBack => true;
+
     /// <summary>A reused shape keeps its fixture (off every body since it was put away) while it is built from the same values.</summary>
     protected override void OnReused(Component original)
     {

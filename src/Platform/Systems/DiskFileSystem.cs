@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace MazeAscent.Platform.Systems;
 
 /// <summary>The machine's own file system.</summary>
@@ -21,17 +23,32 @@ public sealed class DiskFileSystem : IFileSystem
         if (kind == FileKind.Missing) throw new FileNotFoundException($"{path} does not exist", path);
         if (kind != FileKind.File) throw new IOException($"{path} is not a regular file");
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-        // Read in small pieces and stop one byte past the limit, whatever length the file claims.
-        var buffer = new byte[(int)Math.Min(limit + 1L, 16 * 1024)];
-        var total = 0;
-        while (total <= limit)
+        // Read in small pieces and stop one byte past the limit, whatever length the file claims;
+        // into a pooled buffer, so that a scene reading the save at each start makes only the result.
+        var most = (int)Math.Min(limit + 1L, int.MaxValue);
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(most, 16 * 1024));
+        try
         {
-            if (total == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
-            var n = fs.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
+            var total = 0;
+            while (total < most)
+            {
+                if (total == buffer.Length)
+                {
+                    var bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min(most, buffer.Length * 2L));
+                    buffer.AsSpan(0, total).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+                var n = fs.Read(buffer, total, Math.Min(buffer.Length, most) - total);
+                if (n == 0) break;
+                total += n;
+            }
+            return buffer.AsSpan(0, total).ToArray();
         }
-        return total == buffer.Length ? buffer : buffer[..total];
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     public void CreateFolder(string path) => Directory.CreateDirectory(path);

@@ -134,4 +134,19 @@ public class ClonePoolTests
             PhysicsScene.AssertNear(top + 0.25f, mover.Transform.Position.Y, 0.05f, "the mover rests on the reused wall's top");
         }
     }
+
+    [Theory]
+    [InlineData(ClonePools.KeptForScenes, 1)]
+    [InlineData(ClonePools.KeptForScenes + 1, 0)]
+    public void A_template_keeps_its_clones_over_scenes_that_make_none_for_a_while_then_lets_them_go(int scenesWithout, int kept)
+    {
+        var template = Template(new List<string>());
+        var host = TestEngine.Host(s =>
+        {
+            if (s.Engine.Time.FrameCount == 0) s.Clone(template);
+        });
+        host.Step();
+        for (var i = 0; i < scenesWithout; i++) host.Host.Reload();
+        Assert.Equal(kept, host.Scene.PooledCount);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using MazeAscent.Platform.Core;
+using MazeAscent.Platform.Physics;
 
 namespace MazeAscent.Tests.World;
 
@@ -65,8 +66,10 @@ public sealed class SceneStates
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                // An object's scene is the scene itself; the scenes differ by definition.
-                if (f.FieldType == typeof(Scene)) continue;
+                // An object's scene is the scene itself; the scenes differ by definition. What a
+                // component keeps when reused (a shape's fixture, and so its shape already built) is its own.
+                if (f.FieldType == typeof(Scene) || f.IsDefined(typeof(KeepOnReuseAttribute), false)) continue;
+                if (a is Collider && f.Name == nameof(Collider.ShapeDirty)) continue;
                 Value(f.GetValue(a), f.GetValue(b), $"{path}.{f.Name}");
             }
     }
