@@ -1,32 +1,44 @@
 using System.Diagnostics;
 using System.Globalization;
+using MazeAscent.Window;
 using Raylib_cs;
 
 namespace MazeAscent.Bench;
 
 /// <summary>
-/// Times whole processes from their start to the end of their first frame: the game headless and
-/// in a window (<c>--frames 1</c>, with a fresh data folder each run), and a bare window of the
-/// drawing library that draws one frame and closes, the same way. Runs alternate after one
-/// untimed run of each; medians and the ratio of the medians are printed. The game is the program
-/// built beside this one, or the one given (a published build, say).
+/// Times processes from their start to their first frame presented: the game in a window
+/// (<c>--frames 1</c>, with a fresh data folder each run) and a bare window of the drawing library
+/// that draws one frame and closes. Each child writes the machine's monotonic clock right after its
+/// first frame (see <see cref="StartupMarks"/>); the parent reads the same clock just before
+/// starting it, so what each side does after its frame (the game saving and closing its sound
+/// device, say) is not counted. The whole process, start to exit, is printed beside it, and the
+/// game headless (start to exit: it presents no frame). Runs alternate game, bare after one untimed
+/// run of each; medians, ranges, the ratio of the medians and the ratios pair by pair are printed.
+/// The game is the program built beside this one, or the one given (a published build, say).
 /// </summary>
 public static class StartupBench
 {
+    private readonly record struct Timed(double Whole, double FirstFrame);
+
     public static int Run(int runs, string? program)
     {
         var here = AppContext.BaseDirectory;
         var game = program ?? Path.Combine(here, "MazeAscent.dll");
         var bare = Path.Combine(here, "MazeAscent.Bench.dll");
-        var headless = Time(game, runs, "--headless --frames 1");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup        headless: {Describe(headless)}"));
+        var headless = new List<double>();
+        for (var i = 0; i <= runs; i++)
+        {
+            var t = Once(game, "--headless --frames 1");
+            if (i > 0) headless.Add(t.Whole);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup        headless, start to exit: {Describe(headless)}"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("startup        windowed skipped: needs a display (DISPLAY), e.g. under Xvfb");
             return 0;
         }
-        var windowed = new List<double>();
-        var bareTimes = new List<double>();
+        var windowed = new List<Timed>();
+        var bareTimes = new List<Timed>();
         for (var i = 0; i <= runs; i++)
         {
             var g = Once(game, "--frames 1");
@@ -35,8 +47,8 @@ public static class StartupBench
             windowed.Add(g);
             bareTimes.Add(b);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup        windowed: {Describe(windowed)} bare window: {Describe(bareTimes)} game/bare={Median(windowed) / Median(bareTimes):0.00}"));
+        Compare("start to first frame", windowed.Select(t => t.FirstFrame).ToList(), bareTimes.Select(t => t.FirstFrame).ToList());
+        Compare("start to exit", windowed.Select(t => t.Whole).ToList(), bareTimes.Select(t => t.Whole).ToList());
         return 0;
     }
 
@@ -49,22 +61,26 @@ public static class StartupBench
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
+        // Written here, not by the game's StartupMarks, so that the bare process never loads the game's code.
+        var now = Stopwatch.GetTimestamp();
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{StartupMarks.StampWord} {now}"));
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static List<double> Time(string program, int runs, string args)
+    private static void Compare(string what, List<double> game, List<double> bare)
     {
-        var times = new List<double>();
-        for (var i = 0; i <= runs; i++)
+        if (game.Any(double.IsNaN) || bare.Any(double.IsNaN))
         {
-            var t = Once(program, args);
-            if (i > 0) times.Add(t);
+            Console.WriteLine($"startup        windowed, {what}: a child wrote no first-frame stamp");
+            return;
         }
-        return times;
+        var pairs = game.Zip(bare, (g, b) => g / b).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup        windowed, {what}: game {Describe(game)}; bare window {Describe(bare)}; game/bare={Median(game) / Median(bare):0.00}, pair by pair median {Median(pairs):0.00} (min {pairs.Min():0.00}, max {pairs.Max():0.00})"));
     }
 
-    private static double Once(string program, string args)
+    private static Timed Once(string program, string args)
     {
         var data = Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N"));
         var dll = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -81,15 +97,29 @@ public static class StartupBench
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(data);
         }
-        var clock = Stopwatch.StartNew();
+        info.Environment[StartupMarks.StampVariable] = "1";
+        var start = Stopwatch.GetTimestamp();
         using var p = Process.Start(info)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        errors.Wait();
         p.WaitForExit();
-        var s = clock.Elapsed.TotalSeconds;
+        var whole = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (p.ExitCode != 0) Console.Error.WriteLine($"'{Path.GetFileName(program)} {args}' exited {p.ExitCode}");
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        return s;
+        return new Timed(whole, FirstFrame(output, start));
+    }
+
+    /// <summary>Seconds from <paramref name="start"/> to the child's first-frame stamp; NaN without one.</summary>
+    private static double FirstFrame(string output, long start)
+    {
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && parts[0] == StartupMarks.StampWord && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var stamp))
+                return (double)(stamp - start) / Stopwatch.Frequency;
+        }
+        return double.NaN;
     }
 
     private static double Median(List<double> xs)

@@ -123,7 +123,7 @@ public static class WindowRun
             view.Present(fit with { X = fit.X + (int)MathF.Round(shake.X), Y = fit.Y + (int)MathF.Round(shake.Y) });
             input.Gamepad.Draw(fit);
             Raylib.EndDrawing();
-            if (first) StartupMarks.Mark("first-frame");
+            if (first) StartupMarks.FirstFrame();
             first = false;
         }
 
