@@ -16,6 +16,7 @@ public static class Launcher
 {
     public static ExitCode Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Scene> build)
     {
+        StartupMarks.Mark("main");
         try
         {
             var options = OptionsParser.Parse(args);
@@ -26,7 +27,9 @@ public static class Launcher
             }
             var script = options.InputFile is { } input ? LoadScript(input) : null;
             options = Prepare(options);
+            StartupMarks.Mark("parsed");
             var run = new GameRun(options, build, new Log(stderr), script);
+            StartupMarks.Mark("engine");
             if (!options.Headless) return WindowRun.Run(run, options, stderr);
             Headless.Run(run);
             return ExitCode.Ok;

@@ -1,7 +1,5 @@
-using MazeAscent.Audio;
 using MazeAscent.Cli;
 using MazeAscent.Game.Replay;
-using MazeAscent.Game.Scene;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
 using MazeAscent.Rendering;
@@ -34,33 +32,18 @@ public static class WindowRun
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
 
-        // The scene is built on a worker while the window opens: opening it (the windowing library
-        // loading OpenGL) takes longer than building the scene and neither needs the other, so the
-        // first frame waits for the longer of the two instead of both. The sound device opens there
-        // first, as the scene's sounds attach to it, and closes before the window; headless runs
-        // never open one.
-        RaylibAudioBackend? audio = null;
-        // The sprites and glyphs are packed into the atlas there too, after the scene.
-        var built = Task.Run(() =>
-        {
-            StartupMarks.Mark("audio-open");
-            audio = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
-            StartupMarks.Mark("audio-opened");
-            run.Engine.Audio.Backend = audio;
-            run.Start();
-            StartupMarks.Mark("scene-built");
-            var packed = SceneRenderer.Packed(GameAssets.For(run.Engine));
-            StartupMarks.Mark("atlas-packed");
-            return packed;
-        });
+        // The scene is built on workers while the window opens (see SceneStart); the sound device
+        // closes before the window. Headless runs never open one.
+        var start = new SceneStart(run);
         var vw = options.Width;
         var vh = options.Height;
         try
         {
+            StartupMarks.Mark("window-open");
             Raylib.InitWindow(options.WindowWidth ?? vw, options.WindowHeight ?? vh, "Maze Ascent");
             // A scene that can't be built (broken content) fails the run here, as it would alone.
             StartupMarks.Mark("window-opened");
-            var atlas = built.GetAwaiter().GetResult();
+            var atlas = start.Wait();
             StartupMarks.Mark("scene-awaited");
             if (!Raylib.IsWindowReady())
             {
@@ -75,13 +58,12 @@ public static class WindowRun
         }
         finally
         {
-            // Should the window have failed first, the scene is still let finish before the device closes under it.
-            ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
             StartupMarks.Mark("loop-done");
-            audio?.Dispose();
+            start.Dispose();
             StartupMarks.Mark("audio-closed");
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             StartupMarks.Mark("window-closed");
+            StartupMarks.Print();
         }
     }
 
