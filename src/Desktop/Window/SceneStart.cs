@@ -6,49 +6,55 @@ using MazeAscent.Run;
 namespace MazeAscent.Window;
 
 /// <summary>
-/// What the first frame needs besides the window, made on workers while the window opens (opening
-/// it, the windowing library loading OpenGL, takes longer than all of this, and neither needs the
-/// other). The sound device opens beside the content loading; the scene is built once both are
-/// there, as its sounds attach to the device; the sprites and glyphs are packed into the atlas
-/// beside the scene, as they need the content only. Headless runs never make one (no device).
+/// What the first frame needs besides the window, made on threads of its own while the window
+/// opens (opening it, the windowing library loading OpenGL, takes longer than all of this, and
+/// neither needs the other). The sound device opens beside the content loading; the scene is built
+/// once both are there, as its sounds attach to the device; the sprites and glyphs are packed into
+/// the atlas beside the scene, as they need the content only. The two threads are started directly
+/// rather than through the thread pool, whose first use costs the starting thread some ms, and the
+/// window's thread starts only the first: every start waits for the new thread to run. Headless
+/// runs never make one (no device).
 /// </summary>
 internal sealed class SceneStart : IDisposable
 {
-    private readonly Task<RaylibAudioBackend> audio;
+    private readonly TaskCompletionSource<GameAssets> content = new();
+    private readonly TaskCompletionSource<Task<TextureAtlas>> second = new();
+    private readonly TaskCompletionSource<RaylibAudioBackend> audio = new();
     private readonly Task built;
-    private readonly Task<TextureAtlas> packed;
 
     public SceneStart(GameRun run)
     {
-        audio = Task.Run(() =>
+        built = OnThread(() =>
         {
-            StartupMarks.Mark("audio-open");
-            var device = RaylibAudioBackend.Open(enabled: true, run.Engine.Log);
-            StartupMarks.Mark("audio-opened");
-            return device;
-        });
-        var assets = Task.Run(() =>
-        {
-            StartupMarks.Mark("content-load");
-            var loaded = GameAssets.For(run.Engine);
-            StartupMarks.Mark("content-loaded");
-            return loaded;
-        });
-        built = Task.Run(async () =>
-        {
-            run.Engine.Audio.Backend = await audio;
-            await assets;
+            // The window's thread waits for one thread to start, not two: this one starts the other,
+            // which opens the device and then packs the atlas, once the content is loaded.
+            second.SetResult(OnThread(() =>
+            {
+                StartupMarks.Mark("audio-open");
+                audio.SetResult(RaylibAudioBackend.Open(enabled: true, run.Engine.Log));
+                StartupMarks.Mark("audio-opened");
+                var loaded = content.Task.GetAwaiter().GetResult();
+                StartupMarks.Mark("atlas-pack");
+                var atlas = SceneRenderer.Packed(loaded);
+                StartupMarks.Mark("atlas-packed");
+                return atlas;
+            }));
+            try
+            {
+                StartupMarks.Mark("content-load");
+                content.SetResult(GameAssets.For(run.Engine));
+                StartupMarks.Mark("content-loaded");
+            }
+            catch (Exception e)
+            {
+                content.SetException(e);
+                throw;
+            }
+            run.Engine.Audio.Backend = audio.Task.GetAwaiter().GetResult();
             StartupMarks.Mark("scene-build");
             run.Start();
             StartupMarks.Mark("scene-built");
-        });
-        packed = Task.Run(async () =>
-        {
-            var content = await assets;
-            StartupMarks.Mark("atlas-pack");
-            var atlas = SceneRenderer.Packed(content);
-            StartupMarks.Mark("atlas-packed");
-            return atlas;
+            return true;
         });
     }
 
@@ -56,13 +62,16 @@ internal sealed class SceneStart : IDisposable
     public TextureAtlas Wait()
     {
         built.GetAwaiter().GetResult();
-        return packed.GetAwaiter().GetResult();
+        return second.Task.Result.GetAwaiter().GetResult();
     }
 
-    /// <summary>Lets every worker finish (should the window have failed first) before the device closes under the scene.</summary>
+    /// <summary>Lets both threads finish (should the window have failed first) before the device closes under the scene.</summary>
     public void Dispose()
     {
-        foreach (var t in new Task[] { audio, built, packed }) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
-        if (audio.IsCompletedSuccessfully) audio.Result.Dispose();
+        ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
+        if (second.Task.IsCompletedSuccessfully) ((IAsyncResult)second.Task.Result).AsyncWaitHandle.WaitOne();
+        if (audio.Task.IsCompletedSuccessfully) audio.Task.Result.Dispose();
     }
+
+    private static Task<T> OnThread<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }
