@@ -31,7 +31,15 @@ internal sealed class SceneStart : IDisposable
             second.SetResult(OnThread(() =>
             {
                 StartupMarks.Mark("audio-open");
-                audio.SetResult(RaylibAudioBackend.Open(enabled: true, run.Engine.Log));
+                try
+                {
+                    audio.SetResult(RaylibAudioBackend.Open(enabled: true, run.Engine.Log));
+                }
+                catch (Exception e)
+                {
+                    audio.SetException(e);
+                    throw;
+                }
                 StartupMarks.Mark("audio-opened");
                 var loaded = content.Task.GetAwaiter().GetResult();
                 StartupMarks.Mark("atlas-pack");
