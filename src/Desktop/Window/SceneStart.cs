@@ -13,7 +13,7 @@ namespace MazeAscent.Window;
 /// the atlas beside the scene, as they need the content only. The two threads are started directly
 /// rather than through the thread pool, whose first use costs the starting thread some ms, and the
 /// window's thread starts only the first: every start waits for the new thread to run. Headless
-/// runs never make one (no device).
+/// runs never make one (no device). The start-up's note (<see cref="StartupProfile"/>) is begun there too.
 /// </summary>
 internal sealed class SceneStart : IDisposable
 {
@@ -22,7 +22,9 @@ internal sealed class SceneStart : IDisposable
     private readonly TaskCompletionSource<RaylibAudioBackend> audio = new();
     private readonly Task built;
 
-    public SceneStart(GameRun run)
+    private StartupProfile? profile;
+
+    public SceneStart(GameRun run, string dataFolder)
     {
         built = OnThread(() =>
         {
@@ -30,6 +32,7 @@ internal sealed class SceneStart : IDisposable
             // which opens the device and then packs the atlas, once the content is loaded.
             second.SetResult(OnThread(() =>
             {
+                profile = StartupProfile.Begin(dataFolder);
                 StartupMarks.Mark("audio-open");
                 try
                 {
@@ -72,6 +75,9 @@ internal sealed class SceneStart : IDisposable
         built.GetAwaiter().GetResult();
         return second.Task.Result.GetAwaiter().GetResult();
     }
+
+    /// <summary>The start-up's note, begun on the way (see <see cref="StartupProfile"/>); read it after <see cref="Wait"/>.</summary>
+    public StartupProfile Profile => profile ?? throw new InvalidOperationException("the scene is not ready");
 
     /// <summary>Lets both threads finish (should the window have failed first) before the device closes under the scene.</summary>
     public void Dispose()

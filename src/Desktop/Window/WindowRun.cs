@@ -34,7 +34,7 @@ public static class WindowRun
 
         // The scene is built on workers while the window opens (see SceneStart); the sound device
         // closes before the window. Headless runs never open one.
-        var start = new SceneStart(run);
+        var start = new SceneStart(run, options.DataDir!);
         var vw = options.Width;
         var vh = options.Height;
         try
@@ -54,7 +54,7 @@ public static class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Math.Max(90, vw / 6), Math.Max(160, vh / 6));
             Place(WindowPlacement.First(vw, vh, options.WindowWidth, options.WindowHeight, settings.Window, Monitors()));
-            return Loop(run, options, stderr, settings, atlas);
+            return Loop(run, options, stderr, settings, atlas, start.Profile);
         }
         finally
         {
@@ -67,7 +67,7 @@ public static class WindowRun
         }
     }
 
-    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings, TextureAtlas atlas)
+    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings, TextureAtlas atlas, StartupProfile profile)
     {
         using var renderer = new SceneRenderer(atlas);
         using var view = new ViewTarget();
@@ -105,7 +105,11 @@ public static class WindowRun
             view.Present(fit with { X = fit.X + (int)MathF.Round(shake.X), Y = fit.Y + (int)MathF.Round(shake.Y) });
             input.Gamepad.Draw(fit);
             Raylib.EndDrawing();
-            if (first) StartupMarks.FirstFrame();
+            if (first)
+            {
+                StartupMarks.FirstFrame();
+                profile.End();
+            }
             first = false;
         }
 
