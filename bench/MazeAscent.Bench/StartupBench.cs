@@ -7,7 +7,8 @@ namespace MazeAscent.Bench;
 
 /// <summary>
 /// Times processes from their start to their first frame presented: the game in a window
-/// (<c>--frames 1</c>, with a fresh data folder each run) and a bare window of the drawing library
+/// (<c>--frames 1</c>; a first start, with a fresh data folder each run, and a later start, with
+/// one data folder for all the runs, as a player's is) and a bare window of the drawing library
 /// that draws one frame and closes. Each child writes the machine's monotonic clock right after its
 /// first frame (see <see cref="StartupMarks"/>); the parent reads the same clock just before
 /// starting it, so what each side does after its frame (the game saving and closing its sound
@@ -37,19 +38,29 @@ public static class StartupBench
             Console.WriteLine("startup        windowed skipped: needs a display (DISPLAY), e.g. under Xvfb");
             return 0;
         }
+        Windowed(game, bare, runs, "first start", kept: null);
+        // A player's later starts find the data folder of the ones before: the save, the settings and the start-up's note.
+        var kept = Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N"));
+        Windowed(game, bare, runs, "later start", kept);
+        Delete(kept);
+        return 0;
+    }
+
+    /// <summary>The game windowed and the bare window in turn, after one untimed run of each; <paramref name="kept"/> is the game's data folder for every run, or null for a fresh one each run.</summary>
+    private static void Windowed(string game, string bare, int runs, string what, string? kept)
+    {
         var windowed = new List<Timed>();
         var bareTimes = new List<Timed>();
         for (var i = 0; i <= runs; i++)
         {
-            var g = Once(game, "--frames 1");
+            var g = Once(game, "--frames 1", kept);
             var b = Once(bare, "bare-window");
             if (i == 0) continue;
             windowed.Add(g);
             bareTimes.Add(b);
         }
-        Compare("start to first frame", windowed.Select(t => t.FirstFrame).ToList(), bareTimes.Select(t => t.FirstFrame).ToList());
-        Compare("start to exit", windowed.Select(t => t.Whole).ToList(), bareTimes.Select(t => t.Whole).ToList());
-        return 0;
+        Compare($"{what}, start to first frame", windowed.Select(t => t.FirstFrame).ToList(), bareTimes.Select(t => t.FirstFrame).ToList());
+        Compare($"{what}, start to exit", windowed.Select(t => t.Whole).ToList(), bareTimes.Select(t => t.Whole).ToList());
     }
 
     /// <summary>The child run of the bare window: open, draw one frame, close.</summary>
@@ -80,9 +91,9 @@ public static class StartupBench
             $"startup        windowed, {what}: game {Describe(game)}; bare window {Describe(bare)}; game/bare={Median(game) / Median(bare):0.00}, pair by pair median {Median(pairs):0.00} (min {pairs.Min():0.00}, max {pairs.Max():0.00})"));
     }
 
-    private static Timed Once(string program, string args)
+    private static Timed Once(string program, string args, string? kept = null)
     {
-        var data = Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N"));
+        var data = kept ?? Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N"));
         var dll = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var info = new ProcessStartInfo(dll ? "dotnet" : program)
         {
@@ -106,8 +117,13 @@ public static class StartupBench
         p.WaitForExit();
         var whole = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (p.ExitCode != 0) Console.Error.WriteLine($"'{Path.GetFileName(program)} {args}' exited {p.ExitCode}");
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (kept == null) Delete(data);
         return new Timed(whole, FirstFrame(output, start));
+    }
+
+    private static void Delete(string folder)
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Seconds from <paramref name="start"/> to the child's first-frame stamp; NaN without one.</summary>
