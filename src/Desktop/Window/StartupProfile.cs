@@ -50,13 +50,15 @@ internal sealed class StartupProfile
         if (!recording) return;
         recording = false;
         ProfileOptimization.StartProfile(null);
+        var next = Path.Combine(folder, Recording);
         try
         {
-            var next = Path.Combine(folder, Recording);
             if (File.Exists(next)) File.Move(next, Path.Combine(folder, FileName), overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Something else holds the note's place (a folder, say): it is left alone, and so is no copy.
+            try { File.Delete(next); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -29,4 +29,15 @@ public static class WindowEnvironment
         if (InCi || Xvfb() != null || HasDisplay) return null;
         return "no display and no Xvfb on this machine: the real-window test needs one (CI installs Xvfb; locally: apt-get install xvfb)";
     }
+
+    /// <summary>A private Xvfb of that size where there is one (else null: this test's own display), and the environment that points a program at it.</summary>
+    public static (XvfbServer? Server, Dictionary<string, string?> Environment) PrivateDisplay(int width, int height)
+    {
+        var env = new Dictionary<string, string?>();
+        if (Xvfb() is not { } path) return (null, env);
+        var server = XvfbServer.Start(path, width, height);
+        env["DISPLAY"] = server.Display;
+        env["WAYLAND_DISPLAY"] = null;
+        return (server, env);
+    }
 }
