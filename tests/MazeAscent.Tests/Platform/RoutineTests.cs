@@ -31,6 +31,21 @@ public class RoutineTests
             Frames.Add(Time.FrameCount);
         }
 
+        /// <summary>Notes the frame it began, waits on <paramref name="inner"/>, notes the frame it went on.</summary>
+        public IEnumerator After(IEnumerator inner)
+        {
+            Frames.Add(Time.FrameCount);
+            yield return StartRoutine(inner);
+            Frames.Add(Time.FrameCount);
+        }
+
+        public IEnumerator Yielding(Wait wait)
+        {
+            Frames.Add(Time.FrameCount);
+            yield return wait;
+            Frames.Add(Time.FrameCount);
+        }
+
         public IEnumerator WhileFlag()
         {
             yield return MazeAscent.Platform.Core.Wait.While(() => Flag);
@@ -98,6 +113,32 @@ public class RoutineTests
         t.Flag = false;
         host.Step();
         Assert.True(t.FiredAt > 0);
+    }
+
+    /// <summary>A wait of a kind of the game's own, which the runner knows nothing of.</summary>
+    private sealed class OwnWait : Wait;
+
+    /// <summary>
+    /// A routine waiting on another it started goes on the frame after the other ends (the waiting
+    /// one is looked at first): three next-frame yields end on frame 2, a tenth of a second on
+    /// frame 6. A wait of an unknown kind is due at once, on the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData("frames", new long[] { 0, 0, 1, 2, 3 })]
+    [InlineData("seconds", new long[] { 0, 7 })]
+    [InlineData("own", new long[] { 0, 1 })]
+    public void A_routine_goes_on_when_what_it_waits_on_is_done(string on, long[] frames)
+    {
+        var (host, t) = Make(1f / 60f);
+        var body = on switch
+        {
+            "frames" => t.After(t.NextFrames()),
+            "seconds" => t.After(t.Yielding(MazeAscent.Platform.Core.Wait.Seconds(0.1f))),
+            _ => t.Yielding(new OwnWait()),
+        };
+        t.StartRoutine(body);
+        host.RunFrames(10);
+        Assert.Equal(frames, on == "seconds" ? t.Frames.Where((_, i) => i == 0 || i == t.Frames.Count - 1).ToArray() : t.Frames.ToArray());
     }
 
     [Fact]
