@@ -17,7 +17,10 @@ internal sealed class KeptScene
 
     private readonly SceneObject[] objects;
     private readonly Scene.Order order;
-    private readonly List<(object Live, object Snapshot)> states = new();
+    private readonly List<State> states = new();
+
+    /// <summary>One kept object: its state as the build left it and how to put it back.</summary>
+    private readonly record struct State(object Live, object Snapshot, Action<object, object> PutBack, Component? KeepsOwn);
 
     private KeptScene(Scene built, Action<Scene> renew)
     {
@@ -45,21 +48,25 @@ internal sealed class KeptScene
         var kept = new KeptScene(built, renew);
         why = kept.Walk(built, twin);
         // The build's scene is gone once the kept one is put back: hold nothing of it.
-        foreach (var (_, snapshot) in kept.states)
-            if (snapshot is SceneObject o) o.Scene = null;
+        foreach (var state in kept.states)
+            if (state.Snapshot is SceneObject o) o.Scene = null;
         return why == null ? kept : null;
     }
 
     /// <summary>Puts every kept object back as the build left it, in a new scene.</summary>
     public void Restore(Scene into)
     {
-        foreach (var (live, snapshot) in states)
+        var n = states.Count;
+        for (var i = 0; i < n; i++)
         {
-            if (live is Component { KeepsOwnWhenPutBack: true }) StateCopier.RestoreKeepingOwn(snapshot, live);
-            else StateCopier.Restore(snapshot, live);
+            var s = states[i];
+            s.PutBack(s.Snapshot, s.Live);
         }
-        foreach (var (live, snapshot) in states)
-            if (live is Component { KeepsOwnWhenPutBack: true } c) c.PutBack((Component)snapshot);
+        for (var i = 0; i < n; i++)
+        {
+            var s = states[i];
+            s.KeepsOwn?.PutBack((Component)s.Snapshot);
+        }
         foreach (var o in objects) o.Scene = into;
         into.AdoptKept(objects, order);
     }
@@ -125,7 +132,8 @@ internal sealed class KeptScene
         if (!seen.Add(a)) return;
         var type = a.GetType();
         if (type != b.GetType()) throw new ShapeMismatch($"a {type.Name} against a {b.GetType().Name}");
-        states.Add((a, StateCopier.Snapshot(a)));
+        var keepsOwn = a is Component { KeepsOwnWhenPutBack: true } c ? c : null;
+        states.Add(new State(a, StateCopier.Snapshot(a), StateCopier.PutBackFor(a, keepsOwn != null), keepsOwn));
         if (a is Array arr)
         {
             var brr = (Array)b;

@@ -33,7 +33,7 @@ public sealed partial class Scene
         Engine = engine;
         if (replaced is { IsUnloaded: true }) TakeListsOf(replaced);
         Routines = new RoutineRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld(this, replaced?.Physics);
         Ui = new UiSystem(this);
     }
 

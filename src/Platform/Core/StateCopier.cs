@@ -18,16 +18,19 @@ internal static class StateCopier
     /// <summary>A shallow copy of any object, as it is now.</summary>
     public static object Snapshot(object o) => o is Array a ? a.Clone() : Shallow(o);
 
-    /// <summary>Puts the state of <paramref name="snapshot"/> back into <paramref name="live"/>.</summary>
-    public static void Restore(object snapshot, object live)
-    {
-        if (live is Array a) Array.Copy((Array)snapshot, a, a.Length);
-        else Copiers.GetOrAdd(live.GetType(), static t => Build(t, keepOwn: false))(snapshot, live);
-    }
+    private static readonly Action<object, object> CopyArray = static (snapshot, live) => Array.Copy((Array)snapshot, (Array)live, ((Array)live).Length);
 
-    /// <summary>As <see cref="Restore"/>, but the fields marked <see cref="KeepOnReuseAttribute"/> keep their live values.</summary>
-    public static void RestoreKeepingOwn(object snapshot, object live) =>
-        KeepingCopiers.GetOrAdd(live.GetType(), static t => Build(t, keepOwn: true))(snapshot, live);
+    /// <summary>
+    /// What puts the state of a snapshot back into <paramref name="live"/>: every field, or with
+    /// <paramref name="keepOwn"/> all but those marked <see cref="KeepOnReuseAttribute"/>.
+    /// </summary>
+    public static Action<object, object> PutBackFor(object live, bool keepOwn)
+    {
+        if (live is Array) return CopyArray;
+        return keepOwn
+            ? KeepingCopiers.GetOrAdd(live.GetType(), static t => Build(t, keepOwn: true))
+            : Copiers.GetOrAdd(live.GetType(), static t => Build(t, keepOwn: false));
+    }
 
     /// <summary>Every instance field of the type and its bases.</summary>
     public static IEnumerable<FieldInfo> Fields(Type type)

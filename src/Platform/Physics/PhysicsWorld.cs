@@ -24,11 +24,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public const int AllLayers = -1;
 
     private readonly Scene scene;
-    private readonly List<RigidBody> bodies = new();
-    private readonly List<Collider> colliders = new();
-    private readonly List<Collider> pending = new();
-    private readonly List<Collider> subtree = new();
-    private readonly List<Collider> moved = new();
+    // Taken over, empty, by the world of the scene that replaces this one (their room is made once).
+    private List<RigidBody> bodies = new();
+    private List<Collider> colliders = new();
+    private List<Collider> pending = new();
+    private List<Collider> subtree = new();
+    private List<Collider> moved = new();
     private long nextSequence;
     private World? world;
     private int nextColliderId = 1;
@@ -47,9 +48,18 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private long layout;
 
-    internal PhysicsWorld(Scene scene)
+    internal PhysicsWorld(Scene scene, PhysicsWorld? replaced = null)
     {
         this.scene = scene;
+        if (replaced is { IsDisposed: true })
+        {
+            (bodies, replaced.bodies) = (replaced.bodies, bodies);
+            (colliders, replaced.colliders) = (replaced.colliders, colliders);
+            (pending, replaced.pending) = (replaced.pending, pending);
+            (subtree, replaced.subtree) = (replaced.subtree, subtree);
+            (moved, replaced.moved) = (replaced.moved, moved);
+            subtree.Clear();
+        }
         // A process-wide switch of the library; every world here runs without it.
         Settings.ContinuousPhysics = false;
         // Gravity is added per body (scaled) before each step, so the library's own stays zero.
