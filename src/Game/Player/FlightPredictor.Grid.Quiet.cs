@@ -34,7 +34,7 @@ public sealed partial class FlightPredictor
             var n = Rows * Columns;
             if (quiet.Length < n) quiet = new int[n];
             var far = Rows + Columns;
-            for (var i = 0; i < n; i++) quiet[i] = open[i] ? far : 0;
+            for (var i = 0; i < n; i++) quiet[i] = far;
             // Every shape a step looks at marks the cells it may be met from, grown by a step's reach.
             const float reach = FiledReach;
             for (var i = 0; i < thorns.Count; i++) MarkBusy(thorns[i].Min, thorns[i].Max, reach);
@@ -42,6 +42,12 @@ public sealed partial class FlightPredictor
             for (var i = 0; i < jumpers.Count; i++) MarkBusy(jumpers[i].Min, jumpers[i].Max, reach);
             for (var i = 0; i < watched.Count; i++) MarkBusy(watched[i].Min, watched[i].Max, reach);
             for (var i = 0; i < saws.Count; i++) MarkBusy(saws[i].Centre - new Vector2(saws[i].Radius), saws[i].Centre + new Vector2(saws[i].Radius), reach);
+            if (calm.Length < n) calm = new bool[n];
+            for (var i = 0; i < n; i++)
+            {
+                calm[i] = quiet[i] != 0;
+                if (!open[i]) quiet[i] = 0;
+            }
             // Chessboard distance to the nearest busy cell or edge, in two sweeps.
             for (var r = 0; r < Rows; r++)
                 for (var c = 0; c < Columns; c++)
@@ -78,6 +84,17 @@ public sealed partial class FlightPredictor
         }
 
         private bool quietStale = true;
+
+        /// <summary>Cells no shape comes within a step's reach of (walls aside).</summary>
+        private bool[] calm = Array.Empty<bool>();
+
+        /// <summary>The index of the cell holding <paramref name="p"/>, or -1 outside the grid.</summary>
+        private int CellIndex(Vector2 p)
+        {
+            var c = (int)MathF.Floor((p.X - Left) / Cell);
+            var r = (int)MathF.Floor((p.Y - Bottom) / Cell);
+            return c >= 0 && c < Columns && r >= 0 && r < Rows ? r * Columns + c : -1;
+        }
 
         /// <summary>Marks busy every cell that comes within <paramref name="reach"/> of a box (the reach has a little in hand for rounding).</summary>
         private void MarkBusy(Vector2 min, Vector2 max, float reach)

@@ -101,13 +101,6 @@ public sealed partial class FlightPredictor
         private bool[] open = Array.Empty<bool>();
         private bool openStale = true;
 
-        private bool OpenAround(Vector2 p)
-        {
-            var c = (int)MathF.Floor((p.X - Left) / Cell);
-            var r = (int)MathF.Floor((p.Y - Bottom) / Cell);
-            return c >= 0 && c < Columns && r >= 0 && r < Rows && open[r * Columns + c];
-        }
-
         /// <summary>The walls <see cref="open"/> was last found for: a column filled again with the same walls
         /// (a trap's thorn moved, a beam came into view) keeps it.</summary>
         private bool[] openFor = Array.Empty<bool>();

@@ -161,17 +161,22 @@ public sealed partial class FlightPredictor
                 }
                 if (p.Y > Top) return FlightEnd.Out;
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
-                for (var i = 0; i < watched.Count && !PassedWatched; i++) PassedWatched = Near(p, watched[i].Min, watched[i].Max, FlightReach);
-                if (DeadlyInFlight(p, out var killer)) return Died(p, killer);
-                if (PassBeams(p, step, travelled) && !BeamsOpen) return Died(p, BeamKiller);
-                foreach (var i in jumperRows.At(this, p.Y))
-                    if (jumpers[i] is var j && Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
-                    {
-                        dir = j.Heading;
-                        Launched(j.Speed);
-                    }
-                Turns = turns;
-                if (!OpenAround(p) && (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
+                var cell = CellIndex(p);
+                // A cell no shape comes near has nothing to meet but walls.
+                if (cell < 0 || !calm[cell])
+                {
+                    for (var i = 0; i < watched.Count && !PassedWatched; i++) PassedWatched = Near(p, watched[i].Min, watched[i].Max, FlightReach);
+                    if (DeadlyInFlight(p, out var killer)) return Died(p, killer);
+                    if (PassBeams(p, step, travelled) && !BeamsOpen) return Died(p, BeamKiller);
+                    foreach (var i in jumperRows.At(this, p.Y))
+                        if (jumpers[i] is var j && Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
+                        {
+                            dir = j.Heading;
+                            Launched(j.Speed);
+                        }
+                    Turns = turns;
+                }
+                if (!(cell >= 0 && open[cell]) && (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
                     Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir)))
                 {
                     end = RestAt(p);
