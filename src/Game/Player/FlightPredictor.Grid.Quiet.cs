@@ -15,6 +15,9 @@ public sealed partial class FlightPredictor
         /// </summary>
         private int[] quiet = Array.Empty<int>();
 
+        /// <summary>Tests every step wherever it is, as before open air was crossed by steps alone: what a test holds the shortcut to.</summary>
+        internal bool StepByStep { get; set; }
+
         /// <summary>How many more steps from <paramref name="p"/> (a step's point) stay in quiet cells
         /// whatever the heading; -1 where the step must be looked at.</summary>
         private int QuietSteps(Vector2 p)

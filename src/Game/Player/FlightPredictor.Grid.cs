@@ -146,7 +146,7 @@ public sealed partial class FlightPredictor
                 end = p;
                 Steps = ++step;
                 if (timed) Clock(p);
-                else if (QuietSteps(p) is var more and >= 0)
+                else if (!StepByStep && QuietSteps(p) is var more and >= 0)
                 {
                     // Open air: nothing to meet for a while, so the flight only moves on.
                     for (; more > 0 && travelled + Step < MaxFlight; more--)
@@ -163,7 +163,7 @@ public sealed partial class FlightPredictor
                 if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
                 var cell = CellIndex(p);
                 // A cell no shape comes near has nothing to meet but walls.
-                if (cell < 0 || !calm[cell])
+                if (cell < 0 || !calm[cell] || StepByStep)
                 {
                     for (var i = 0; i < watched.Count && !PassedWatched; i++) PassedWatched = Near(p, watched[i].Min, watched[i].Max, FlightReach);
                     if (DeadlyInFlight(p, out var killer)) return Died(p, killer);
