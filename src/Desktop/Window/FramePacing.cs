@@ -12,8 +12,11 @@ public sealed class FramePacing
     private bool? vsync;
     private int cap = -1;
 
-    /// <summary>The window's first flags for the settings: vsync is asked for before the window opens.</summary>
-    public static ConfigFlags FirstFlags(GameSettings settings) => settings.Vsync ? ConfigFlags.VSyncHint : 0;
+    /// <summary>
+    /// The flags the window opens with, before the settings are read: vsync, the settings' default.
+    /// The first <see cref="Apply"/>, before the first frame is shown, turns it off if the settings say so.
+    /// </summary>
+    public const ConfigFlags OpeningFlags = ConfigFlags.VSyncHint;
 
     public void Apply(GameSettings settings)
     {

@@ -1,5 +1,6 @@
 using MazeAscent.Audio;
 using MazeAscent.Game.Scene;
+using MazeAscent.Game.State;
 using MazeAscent.Rendering;
 using MazeAscent.Run;
 
@@ -8,7 +9,8 @@ namespace MazeAscent.Window;
 /// <summary>
 /// What the first frame needs besides the window, made on threads of its own while the window
 /// opens (opening it, the windowing library loading OpenGL, takes longer than all of this, and
-/// neither needs the other). The sound device opens beside the content loading; the scene is built
+/// neither needs the other). The desktop's settings are read first, then the content is loaded;
+/// the sound device opens beside them; the scene is built
 /// once both are there, as its sounds attach to the device; the sprites and glyphs are packed into
 /// the atlas beside the scene, as they need the content only. The two threads are started directly
 /// rather than through the thread pool, whose first use costs the starting thread some ms, and the
@@ -23,6 +25,7 @@ internal sealed class SceneStart : IDisposable
     private readonly Task built;
 
     private StartupProfile? profile;
+    private GameSettings? settings;
 
     public SceneStart(GameRun run, string dataFolder)
     {
@@ -52,7 +55,8 @@ internal sealed class SceneStart : IDisposable
             }));
             try
             {
-                StartupMarks.Mark("content-load");
+                settings = GameSettings.For(run.Engine);
+                StartupMarks.Mark("settings-read");
                 content.SetResult(GameAssets.For(run.Engine));
                 StartupMarks.Mark("content-loaded");
             }
@@ -75,6 +79,9 @@ internal sealed class SceneStart : IDisposable
         built.GetAwaiter().GetResult();
         return second.Task.Result.GetAwaiter().GetResult();
     }
+
+    /// <summary>The desktop's settings, read first; read them after <see cref="Wait"/>.</summary>
+    public GameSettings Settings => settings ?? throw new InvalidOperationException("the scene is not ready");
 
     /// <summary>The start-up's note, begun on the way (see <see cref="StartupProfile"/>); read it after <see cref="Wait"/>.</summary>
     public StartupProfile Profile => profile ?? throw new InvalidOperationException("the scene is not ready");

@@ -26,8 +26,10 @@ public static class WindowRun
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var settings = GameSettings.For(run.Engine);
-        var flags = ConfigFlags.ResizableWindow | FramePacing.FirstFlags(settings);
+        // The settings are read on a worker while the window opens (a settings file takes its first
+        // read some ms); the window opens as their default asks, and the first frame paces itself as
+        // they say before it is shown (FramePacing).
+        var flags = ConfigFlags.ResizableWindow | FramePacing.OpeningFlags;
         // Elsewhere the windowing library already works in real pixels; on macOS it needs asking.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
@@ -44,6 +46,7 @@ public static class WindowRun
             // A scene that can't be built (broken content) fails the run here, as it would alone.
             StartupMarks.Mark("window-opened");
             var atlas = start.Wait();
+            var settings = start.Settings;
             StartupMarks.Mark("scene-awaited");
             if (!Raylib.IsWindowReady())
             {
