@@ -11,9 +11,12 @@ public sealed partial class Animator
     private bool tweening;
     private float tweenDuration, tweenElapsed;
     private bool settled;
+    /// <summary>The current state has a way out (its own or one from any state); noted on entering it.</summary>
+    private bool mayLeave;
 
     private void TryTransition()
     {
+        if (!mayLeave) return;
         var c = controller!;
         var current = c.StateArray[state];
         var finished = current.Finished(stateTime);
@@ -43,6 +46,8 @@ public sealed partial class Animator
     private void Enter(int index, float tween)
     {
         state = index;
+        var c = controller!;
+        mayLeave = c.AnyTransitions.Length > 0 || c.StateArray[index].TransitionArray.Length > 0;
         stateTime = 0f;
         // Below zero so that events at 0 s run with the first advance.
         eventCursor = -1f;

@@ -56,6 +56,54 @@ public class AnimatorTests
         Assert.Equal(x, rig.X);
     }
 
+    /// <summary>A dead end ("Stuck" has no way out of its own) beside a chain out of "Armed".</summary>
+    private static readonly AnimController Trap = new AnimControllerBuilder("Trap")
+        .State("Stuck", c => c.X("", (0, 0)))
+        .State("Armed", c => c.X("", (0, 10)))
+        .State("Fired", c => c.X("", (0, 20)))
+        .Go("Armed", "Fired", "fire")
+        .Build();
+
+    /// <summary>The same, with a way out of any state when "reset" is set.</summary>
+    private static readonly AnimController TrapWithReset = new AnimControllerBuilder("TrapWithReset")
+        .State("Stuck", c => c.X("", (0, 0)))
+        .State("Armed", c => c.X("", (0, 10)))
+        .State("Fired", c => c.X("", (0, 20)))
+        .Go("Armed", "Fired", "fire")
+        .Go(AnimControllerBuilder.AnyState, "Armed", "reset")
+        .Build();
+
+    /// <summary>
+    /// The ways out are those of the state the animator is in now, however it got there: a dead end
+    /// holds whatever the flags say, a state jumped to by <see cref="Animator.Play"/> or reached again
+    /// after the object was switched off and on leaves by its own, and a way out of any state
+    /// leaves even a dead end.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "fire", "Stuck")]
+    [InlineData(false, "fire play:Armed", "Fired")]
+    [InlineData(false, "play:Armed | fire off on", "Stuck")]
+    [InlineData(false, "play:Armed | off on play:Armed fire", "Fired")]
+    [InlineData(true, "fire", "Stuck")]
+    [InlineData(true, "reset", "Armed")]
+    [InlineData(true, "reset | !reset fire", "Fired")]
+    public void Only_the_current_states_ways_out_are_taken(bool withReset, string script, string state)
+    {
+        var rig = Build(withReset ? TrapWithReset : Trap);
+        rig.Host.Step();
+        foreach (var step in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step == "|") rig.Host.Step();
+            else if (step == "off") rig.Panel.SetActive(false);
+            else if (step == "on") rig.Panel.SetActive(true);
+            else if (step.StartsWith("play:")) rig.Anim.Play(step[5..]);
+            else rig.Anim.SetBool(step.TrimStart('!'), !step.StartsWith('!'));
+        }
+        rig.Host.Step();
+        rig.Host.Step();
+        Assert.Equal(state, rig.Anim.CurrentState);
+    }
+
     private static readonly AnimController Flash = new AnimControllerBuilder("Flash")
         .State("Idle")
         .State("Flash", c => c.X("", (0, 0), (0.5f, 50)))
