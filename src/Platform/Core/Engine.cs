@@ -26,7 +26,11 @@ public sealed class Engine
         ReuseClones = options.ReuseClones;
     }
 
-    /// <summary>Whether destroyed clones are kept and made again from their template (see <see cref="Scene.Clone(SceneObject, SceneObject?)"/>).</summary>
+    /// <summary>
+    /// Whether destroyed clones are kept and made again from their template (see
+    /// <see cref="Scene.Clone(SceneObject, SceneObject?)"/>), and a scene kept and put back on reloads
+    /// (see <see cref="Scene.KeepForReloads"/>); off, everything is built anew.
+    /// </summary>
     public bool ReuseClones { get; }
 
     /// <summary>The system's interface language as a two-letter code ("ru", "en"; empty when it can't be told).</summary>
@@ -95,6 +99,6 @@ public sealed class EngineOptions
     public Log? Log { get; init; }
     /// <summary>The system's interface language (two letters); null reads the process's culture.</summary>
     public string? UiLanguage { get; init; }
-    /// <summary>Off, every clone is new and every destroyed one is let go: what reuse must not change.</summary>
+    /// <summary>Off, every clone is new and every destroyed one is let go, and every reload builds the scene anew: what reuse must not change.</summary>
     public bool ReuseClones { get; init; } = true;
 }

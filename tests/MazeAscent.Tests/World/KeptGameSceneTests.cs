@@ -147,6 +147,8 @@ public class KeptGameSceneTests
     public void Runs_chosen_in_the_shop_and_left_from_the_pause_menu_play_the_same_with_the_scene_kept()
     {
         var p = new Pair(GameFixture.SaveOnLevel(1, money: 5000), seed: 7);
+        var restores = new List<int>();
+        var differences = WatchRestores(p.Kept, restores);
         Shop(p, "BuyBtn2", "Tile1", "SelectBtn1", "Tile2", "SelectBtn2");
         StartRun(p);
         DieAndClose(p, 1);
@@ -159,12 +161,16 @@ public class KeptGameSceneTests
         p.Run(300);
         Assert.True(p.Kept.Host.Host.KeepsScene, "the scene was kept");
         Assert.False(p.Anew.Host.Host.KeepsScene);
+        Assert.Equal(new[] { 2, 3, 4 }, restores);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
     [Fact]
     public void A_new_player_goes_through_the_tutorial_stages_the_same_with_the_scene_kept()
     {
         var p = new Pair(null, seed: 3);
+        var restores = new List<int>();
+        var differences = WatchRestores(p.Kept, restores);
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "tools", "scripts", "first-start.txt"));
         var players = new Dictionary<GameFixture, ScriptPlayer> { [p.Kept] = new(script), [p.Anew] = new(script) };
         // As the program plays a script: its input for each frame, then the frame.
@@ -181,5 +187,8 @@ public class KeptGameSceneTests
         Assert.Equal(2, p.Kept.Host.Host.ReloadCount);
         Assert.True(p.Kept.Host.Host.KeepsScene, "the scene was kept");
         Assert.Equal(0, p.Kept.Dump().GetProperty("save").GetProperty("educationStage").GetInt32());
+        // The second stage's end put the kept scene back, into the first run of the game.
+        Assert.Equal(new[] { 2 }, restores);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 }
