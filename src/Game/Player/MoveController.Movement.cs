@@ -25,6 +25,9 @@ public sealed partial class MoveController
     /// <summary>How near a wall must be for the landing dust to face it.</summary>
     private const float EffectReach = 0.45f;
 
+    /// <summary>Room around the wall rays' reach in the box their shapes are gathered from.</summary>
+    private const float RayBoxMargin = 0.05f;
+
     /// <summary>
     /// One direction's wall test (a wall within <paramref name="reach"/>) and dust test (within
     /// <see cref="EffectReach"/>). The dust ray reaches past the wall ray, so its nearest wall
@@ -34,11 +37,11 @@ public sealed partial class MoveController
     private static bool WallRay(PhysicsWorld physics, Vector2 p, Vector2 direction, float reach, int mask, out bool effect)
     {
         const float edge = 1e-3f;
-        effect = physics.RayCast(p, direction, EffectReach, mask, out var hit);
-        if (reach > EffectReach) return physics.RayCast(p, direction, reach, mask, out _);
+        effect = physics.RayNear(p, direction, EffectReach, mask, out var hit);
+        if (reach > EffectReach) return physics.RayNear(p, direction, reach, mask, out _);
         if (!effect) return false;
-        if (MathF.Abs(hit.Distance - reach) > edge) return hit.Distance < reach;
-        return physics.RayCast(p, direction, reach, mask, out _);
+        if (MathF.Abs(hit - reach) > edge) return hit < reach;
+        return physics.RayNear(p, direction, reach, mask, out _);
     }
 
     public override void Update()
@@ -49,6 +52,9 @@ public sealed partial class MoveController
         var p = Transform.Position2;
         var scale = Transform.LocalScale;
 
+        // The four rays' shapes in one search: the box holds every ray whole.
+        var reachAll = MathF.Max(MathF.Max(UpRayReach, distance), EffectReach) + RayBoxMargin;
+        physics.GatherNear(p - new Vector2(reachAll), p + new Vector2(reachAll), mask);
         var up = WallRay(physics, p, new Vector2(0, 1) * scale.Y, UpRayReach, mask, out var upEffect);
         var left = WallRay(physics, p, new Vector2(-1, 0) * scale.X, distance, mask, out var leftEffect);
         var right = WallRay(physics, p, new Vector2(1, 0) * scale.X, distance, mask, out var rightEffect);
