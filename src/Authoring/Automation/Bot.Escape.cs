@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MazeAscent.Game.Player;
 
 namespace MazeAscent.Authoring.Automation;
@@ -54,6 +55,10 @@ public sealed partial class Bot
     /// it is spread over frames (<paramref name="thinking"/>: not done yet, ask again next frame),
     /// and one that found no way is made again from the same rest only after <see cref="EscapeRetryFrames"/>.
     /// </summary>
+    // Compiled optimised from its first call: it runs seldom, so the runtime would otherwise still be
+    // running it unoptimised well into a long run and swap in the optimised loop (some tens of
+    // milliseconds of compiling) in the middle of a frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2? Escape(Vector2 p, out bool thinking)
     {
         thinking = false;
