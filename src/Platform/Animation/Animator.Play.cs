@@ -11,14 +11,17 @@ public sealed partial class Animator
     private bool tweening;
     private float tweenDuration, tweenElapsed;
     private bool settled;
-    /// <summary>The current state has a way out (its own or one from any state); noted on entering it.</summary>
+    /// <summary>The current state and what it has, noted on entering it: a way out (its own or one from any state), events, a clip that loops.</summary>
+    private AnimState? current;
     private bool mayLeave;
+    private bool hasEvents;
+    private bool loops;
 
     private void TryTransition()
     {
         if (!mayLeave) return;
         var c = controller!;
-        var current = c.StateArray[state];
+        var current = this.current!;
         var finished = current.Finished(stateTime);
         var any = c.AnyTransitions;
         for (var i = 0; i < any.Length; i++)
@@ -47,7 +50,11 @@ public sealed partial class Animator
     {
         state = index;
         var c = controller!;
-        mayLeave = c.AnyTransitions.Length > 0 || c.StateArray[index].TransitionArray.Length > 0;
+        var s = c.StateArray[index];
+        current = s;
+        mayLeave = c.AnyTransitions.Length > 0 || s.TransitionArray.Length > 0;
+        hasEvents = s.Clip is { EventArray.Length: > 0 };
+        loops = s.Clip is { Loop: true, Length: > 0f };
         stateTime = 0f;
         // Below zero so that events at 0 s run with the first advance.
         eventCursor = -1f;
@@ -60,7 +67,7 @@ public sealed partial class Animator
     private void Evaluate()
     {
         if (settled) return;
-        var s = controller!.StateArray[state];
+        var s = current!;
         var clip = s.Clip;
         if (clip == null)
         {
@@ -83,12 +90,11 @@ public sealed partial class Animator
 
     private void FireEvents()
     {
-        var s = controller!.StateArray[state];
-        var clip = s.Clip;
         var from = eventCursor;
         var to = stateTime;
         eventCursor = to;
-        if (clip == null || clip.EventArray.Length == 0) return;
+        if (!hasEvents) return;
+        var clip = current!.Clip!;
         var events = clip.EventArray;
         var receivers = handlers[state];
         var entered = state;
@@ -109,8 +115,9 @@ public sealed partial class Animator
     /// <summary>Keeps a long-looping state's clock small enough for frame times to still add up.</summary>
     private void RewindLoop()
     {
-        var clip = controller!.StateArray[state].Clip;
-        if (clip is not { Loop: true } || clip.Length <= 0f || stateTime < 64f * clip.Length) return;
+        if (!loops) return;
+        var clip = current!.Clip!;
+        if (stateTime < 64f * clip.Length) return;
         var back = (MathF.Floor(stateTime / clip.Length) - 1f) * clip.Length;
         stateTime -= back;
         eventCursor -= back;

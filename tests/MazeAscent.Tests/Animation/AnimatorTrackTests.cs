@@ -41,6 +41,32 @@ public class AnimatorTrackTests
         Assert.Equal((2, 3), (ears.Pings, ears.Pongs));
     }
 
+    /// <summary>
+    /// A short loop played for a long time (its clock is wound back every 64 rounds): an event
+    /// halfway through each round runs once a round, and the animated value
+    /// is still where the round puts it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 100f)]
+    [InlineData(0.1f, 60f)]
+    public void A_long_playing_loop_keeps_its_rounds(float length, float seconds)
+    {
+        var c = new AnimControllerBuilder("Round")
+            .State("Round", k => k.Loop().Length(length).X("", (0f, 0f), (length, 10f)).Event(length / 2f, "Ping"))
+            .Build();
+        Listener ears = null!;
+        const float frameTime = 1f / 60f;
+        var rig = AnimatorTests.Build(c, (_, o) => ears = o.AddComponent(new Listener()));
+        var frames = (int)MathF.Round(seconds / frameTime);
+        rig.Host.RunFrames(frames);
+        var elapsed = rig.Anim.StateTime;
+        var rounds = (int)MathF.Floor((frames * frameTime - length / 2f) / length) + 1;
+        Assert.InRange(ears.Pings, rounds - 1, rounds);
+        Assert.True(elapsed < 65f * length, $"the clock was wound back, at {elapsed} s");
+        var phase = elapsed % length;
+        Assert.Equal(10f * phase / length, rig.X, 2);
+    }
+
     [Fact]
     public void An_event_of_a_clip_that_does_not_loop_runs_once_and_may_drive_the_flags()
     {
