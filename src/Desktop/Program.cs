@@ -5,5 +5,5 @@ namespace MazeAscent;
 
 public static class Program
 {
-    public static int Main(string[] args) => (int)Launcher.Run(args, Console.Out, Console.Error, GameScene.Build);
+    public static int Main(string[] args) => (int)Launcher.Run(args, ConsoleWriter.Output(), ConsoleWriter.Error(), GameScene.Build);
 }
