@@ -28,10 +28,11 @@ public static class Launcher
             var script = options.InputFile is { } input ? LoadScript(input) : null;
             options = Prepare(options);
             StartupMarks.Mark("parsed");
-            var run = new GameRun(options, build, new Log(stderr), script);
-            StartupMarks.Mark("engine");
-            if (!options.Headless) return WindowRun.Run(run, options, stderr);
-            Headless.Run(run);
+            var prepared = options;
+            GameRun NewRun() => new(prepared, build, new Log(stderr), script);
+            // A window makes the engine on a worker while it opens.
+            if (!options.Headless) return WindowRun.Run(NewRun, options, stderr);
+            Headless.Run(NewRun());
             return ExitCode.Ok;
         }
         catch (UsageError e)

@@ -9,7 +9,8 @@ namespace MazeAscent.Window;
 /// <summary>
 /// What the first frame needs besides the window, made on threads of its own while the window
 /// opens (opening it, the windowing library loading OpenGL, takes longer than all of this, and
-/// neither needs the other). The desktop's settings are read first, then the content is loaded;
+/// neither needs the other). The run's engine is made first, then the desktop's settings are read
+/// and the content is loaded;
 /// the sound device opens beside them; the scene is built
 /// once both are there, as its sounds attach to the device; the sprites and glyphs are packed into
 /// the atlas beside the scene, as they need the content only. The two threads are started directly
@@ -26,11 +27,23 @@ internal sealed class SceneStart : IDisposable
 
     private StartupProfile? profile;
     private GameSettings? settings;
+    private GameRun? run;
 
-    public SceneStart(GameRun run, string dataFolder)
+    public SceneStart(Func<GameRun> newRun, string dataFolder)
     {
         built = OnThread(() =>
         {
+            GameRun run;
+            try
+            {
+                run = this.run = newRun();
+                StartupMarks.Mark("engine");
+            }
+            catch (Exception e)
+            {
+                second.SetException(e);
+                throw;
+            }
             // The window's thread waits for one thread to start, not two: this one starts the other,
             // which opens the device and then packs the atlas, once the content is loaded.
             second.SetResult(OnThread(() =>
@@ -80,7 +93,10 @@ internal sealed class SceneStart : IDisposable
         return second.Task.Result.GetAwaiter().GetResult();
     }
 
-    /// <summary>The desktop's settings, read first; read them after <see cref="Wait"/>.</summary>
+    /// <summary>The run, its engine made first; read it after <see cref="Wait"/>.</summary>
+    public GameRun Run => run ?? throw new InvalidOperationException("the scene is not ready");
+
+    /// <summary>The desktop's settings, read next; read them after <see cref="Wait"/>.</summary>
     public GameSettings Settings => settings ?? throw new InvalidOperationException("the scene is not ready");
 
     /// <summary>The start-up's note, begun on the way (see <see cref="StartupProfile"/>); read it after <see cref="Wait"/>.</summary>

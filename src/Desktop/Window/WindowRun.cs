@@ -16,7 +16,7 @@ namespace MazeAscent.Window;
 /// </summary>
 public static class WindowRun
 {
-    public static ExitCode Run(GameRun run, Options options, TextWriter stderr)
+    public static ExitCode Run(Func<GameRun> newRun, Options options, TextWriter stderr)
     {
         StartupMarks.Mark("run");
         if (DisplayCheck.Problem() is { } problem)
@@ -34,9 +34,9 @@ public static class WindowRun
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
 
-        // The scene is built on workers while the window opens (see SceneStart); the sound device
+        // The engine and the scene are made on workers while the window opens (see SceneStart); the sound device
         // closes before the window. Headless runs never open one.
-        var start = new SceneStart(run, options.DataDir!);
+        var start = new SceneStart(newRun, options.DataDir!);
         var vw = options.Width;
         var vh = options.Height;
         try
@@ -46,6 +46,7 @@ public static class WindowRun
             // A scene that can't be built (broken content) fails the run here, as it would alone.
             StartupMarks.Mark("window-opened");
             var atlas = start.Wait();
+            var run = start.Run;
             var settings = start.Settings;
             StartupMarks.Mark("scene-awaited");
             if (!Raylib.IsWindowReady())
