@@ -17,8 +17,6 @@ public sealed class Routine
     /// <summary>Started by <see cref="Behaviour.RunRoutine(WaitThen)"/>, whose caller keeps no handle: the runner reuses the record once it has ended.</summary>
     internal bool Reusable;
     internal object? Waiting;
-    /// <summary>What <see cref="Waiting"/> is, noted when it is set, so the frame's check needs no type test.</summary>
-    internal WaitKind Kind;
     internal double ResumeAt;
     internal long ResumeFrame;
 
@@ -26,9 +24,6 @@ public sealed class Routine
 }
 
 /// <summary>What a routine can wait for.</summary>
-/// <summary>What a routine waits on: the next frame, seconds, a condition, another routine, or a wait of another kind (due at once).</summary>
-internal enum WaitKind : byte { Frame, Seconds, Condition, Routine, Other }
-
 public abstract class Wait
 {
     // A wait of seconds holds nothing but its length, so one instance per length serves every routine:

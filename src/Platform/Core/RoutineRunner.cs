@@ -128,7 +128,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < n; i++)
         {
             var r = routines[i];
-            if (!r.Done && IsDue(r)) Advance(r);
+            if (!r.Done && IsDue(r, Now(r.Owner))) Advance(r);
         }
         RemoveDoneRoutines();
 
@@ -185,14 +185,17 @@ public sealed class RoutineRunner
         calls.RemoveRange(kept, calls.Count - kept);
     }
 
-    private bool IsDue(Routine r) => r.Kind switch
+    private bool IsDue(Routine r, double now)
     {
-        WaitKind.Frame => scene.Engine.Time.FrameCount >= r.ResumeFrame,
-        WaitKind.Seconds => Now(r.Owner) + Slack >= r.ResumeAt,
-        WaitKind.Condition => !((WaitWhile)r.Waiting!).Holds(),
-        WaitKind.Routine => ((Routine)r.Waiting!).Done,
-        _ => true,
-    };
+        switch (r.Waiting)
+        {
+            case null: return scene.Engine.Time.FrameCount >= r.ResumeFrame;
+            case WaitSeconds: return now + Slack >= r.ResumeAt;
+            case WaitWhile w: return !w.Holds();
+            case Routine inner: return inner.Done;
+            default: return true;
+        }
+    }
 
     private void Advance(Routine r)
     {
@@ -206,21 +209,12 @@ public sealed class RoutineRunner
         switch (y)
         {
             case null:
-                r.Kind = WaitKind.Frame;
                 r.ResumeFrame = scene.Engine.Time.FrameCount + 1;
                 break;
             case WaitSeconds s:
-                r.Kind = WaitKind.Seconds;
                 r.ResumeAt = Now(r.Owner) + s.Duration;
                 break;
-            case WaitWhile:
-                r.Kind = WaitKind.Condition;
-                break;
-            case Routine:
-                r.Kind = WaitKind.Routine;
-                break;
-            case Wait:
-                r.Kind = WaitKind.Other;
+            case Wait or Routine:
                 break;
             default:
                 throw new InvalidOperationException($"routine of {r.Owner.GetType().Name} yielded {y.GetType().Name}; yield null, a Wait or a Routine");
