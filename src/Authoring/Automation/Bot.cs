@@ -107,7 +107,7 @@ public sealed partial class Bot
         if (waiting && frame % LookEvery != 0) return;
         var choice = Choose(p);
         if (choice is { } chosen) choice = Confirm(host, p, chosen);
-        waiting = choice == null && !thinking;
+        waiting = choice == null && !thinking && !confirming;
         if (choice is not { } dir) return;
         NoteTap(p);
         Intended = dir;
