@@ -23,7 +23,7 @@ public class CloneReuseTests
     [InlineData(9, 11)]
     [InlineData(9, 4)]
     [InlineData(9, 2)]
-    [InlineData(8, 1)]
+    [InlineData(8, 4)]
     [InlineData(5, 4)]
     public void The_bot_dying_and_reloading_plays_the_same_game_with_kept_clones_as_with_new_ones(int level, int seed)
     {
