@@ -52,6 +52,7 @@ public sealed partial class Scene
         updaters.AddRange(order.Updaters);
         physicsSteppers.AddRange(order.PhysicsSteppers);
         pendingStart.AddRange(order.PendingStart);
+        startsSettled = false;
         serial = order.Serial;
     }
 }

@@ -19,6 +19,11 @@ public sealed partial class Scene
     private List<Behaviour> updaters = new();
     private List<Behaviour> physicsSteppers = new();
     private List<Behaviour> pendingStart = new();
+    /// <summary>
+    /// Nothing that could let a waiting behaviour start (a new one, a component or object switched,
+    /// a re-parenting) happened since the last look at them found none ready; the look is skipped.
+    /// </summary>
+    private bool startsSettled;
     private List<SceneObject> destroyQueue = new();
     private List<SceneObject> destroying = new();
     private List<Component> dying = new();
@@ -133,6 +138,9 @@ public sealed partial class Scene
 
     internal void ComponentActivityChanged(Component c, bool wasActive) => Refresh(c);
 
+    /// <summary>An object's activity in the hierarchy changed: a waiting behaviour below it may start now.</summary>
+    internal void HierarchyActivityChanged() => startsSettled = false;
+
     private void Adopt(SceneObject o)
     {
         o.Scene = this;
@@ -148,11 +156,13 @@ public sealed partial class Scene
         if ((b.HookMask & Hooks.Update) != 0) updaters.Add(b);
         if ((b.HookMask & Hooks.PhysicsStep) != 0) physicsSteppers.Add(b);
         pendingStart.Add(b);
+        startsSettled = false;
     }
 
     /// <summary>Brings one component's live state in line with its object's activity.</summary>
     private void Refresh(Component c)
     {
+        startsSettled = false;
         if (building) return;
         var want = c.IsActiveAndEnabled;
         if (want == c.Live) return;
@@ -220,7 +230,11 @@ public sealed partial class Scene
     internal void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        Engine.BuildMarks?.Invoke("frame", null);
+        var marks = Engine.BuildMarks;
+        if (startsSettled && marks == null) return;
+        // Starts may switch things on; that unsettles it again for the next frame.
+        startsSettled = true;
+        marks?.Invoke("frame", null);
         var n = pendingStart.Count;
         for (var i = 0; i < n && i < pendingStart.Count; i++)
         {

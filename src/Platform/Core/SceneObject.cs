@@ -100,6 +100,7 @@ public sealed class SceneObject
         var now = activeSelf && (parent == null || parent.Object.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        Scene?.HierarchyActivityChanged();
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].Object.RefreshHierarchy();
     }
