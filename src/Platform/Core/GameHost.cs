@@ -102,6 +102,7 @@ public sealed class GameHost
         if (kept != null)
         {
             kept.Restore(scene);
+            scene.Mark("restore");
             kept.Renew(scene);
             Restored?.Invoke(scene);
         }

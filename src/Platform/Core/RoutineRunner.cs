@@ -14,17 +14,27 @@ public sealed class RoutineRunner
     private const double Slack = 1e-9;
 
     private readonly Scene scene;
-    private readonly List<Routine> routines = new();
-    private readonly List<DelayedCall> calls = new();
+    // Handed on, empty, to the runner of the scene that replaces this one, with the spare records.
+    private List<Routine> routines = new();
+    private List<DelayedCall> calls = new();
     private static readonly Dictionary<(Type, string), MethodInfo> Operations = new();
 
-    internal RoutineRunner(Scene scene) => this.scene = scene;
+    /// <summary>A runner for a new scene; one that replaces the runner of an unloaded scene takes over its lists and spare records.</summary>
+    internal RoutineRunner(Scene scene, RoutineRunner? replaced = null)
+    {
+        this.scene = scene;
+        if (replaced == null) return;
+        (routines, replaced.routines) = (replaced.routines, routines);
+        (calls, replaced.calls) = (replaced.calls, calls);
+        (spareRoutines, replaced.spareRoutines) = (replaced.spareRoutines, spareRoutines);
+        (spareCalls, replaced.spareCalls) = (replaced.spareCalls, spareCalls);
+    }
 
     public int RoutineCount => routines.Count;
     public int DelayedCallCount => calls.Count;
 
     // Delayed calls never leave the runner, so finished ones are kept for the next Invoke.
-    private readonly Stack<DelayedCall> spareCalls = new();
+    private Stack<DelayedCall> spareCalls = new();
 
     private sealed class DelayedCall
     {
@@ -45,7 +55,7 @@ public sealed class RoutineRunner
         return r;
     }
 
-    private readonly Stack<Routine> spareRoutines = new();
+    private Stack<Routine> spareRoutines = new();
 
     internal void Run(Behaviour owner, WaitThen body)
     {
@@ -110,15 +120,11 @@ public sealed class RoutineRunner
 
     internal void Clear()
     {
-        foreach (var r in routines)
-        {
-            r.Done = true;
-            if (r.Body is WaitThen w) w.Running = false;
-        }
-        routines.Clear();
-        spareRoutines.Clear();
-        calls.Clear();
-        spareCalls.Clear();
+        // Every routine and call ends: the reusable records and the calls are spare, holding nothing.
+        foreach (var r in routines) r.Done = true;
+        RemoveDoneRoutines();
+        foreach (var c in calls) c.Cancelled = true;
+        RemoveCancelledCalls();
     }
 
     /// <summary>Resumes whatever is due this frame. Work added while resuming waits for a later frame.</summary>

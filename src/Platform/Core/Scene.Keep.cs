@@ -32,6 +32,7 @@ public sealed partial class Scene
         (destroying, replaced.destroying) = (Emptied(replaced.destroying), destroying);
         (dying, replaced.dying) = (Emptied(replaced.dying), dying);
         (scratch, replaced.scratch) = (Emptied(replaced.scratch), scratch);
+        (spareMap, replaced.spareMap) = (replaced.spareMap, null);
         // The lists of active parts by kind go on, emptied, under their kinds.
         foreach (var list in replaced.registry.Values) ((System.Collections.IList)list).Clear();
         (registry, replaced.registry) = (replaced.registry, registry);

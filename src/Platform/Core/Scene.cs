@@ -37,7 +37,7 @@ public sealed partial class Scene
     {
         Engine = engine;
         if (replaced is { IsUnloaded: true }) TakeListsOf(replaced);
-        Routines = new RoutineRunner(this);
+        Routines = new RoutineRunner(this, replaced is { IsUnloaded: true } ? replaced.Routines : null);
         Physics = new PhysicsWorld(this, replaced?.Physics);
         Ui = new UiSystem(this);
     }

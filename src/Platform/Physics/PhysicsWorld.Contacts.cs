@@ -7,9 +7,9 @@ namespace MazeAscent.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> events = new();
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<ContactPair> stays = new();
+    private List<ContactEvent> events = new();
+    private Dictionary<long, ContactPair> pairs = new();
+    private List<ContactPair> stays = new();
     private readonly Collision collision = new();
     private bool dispatching;
 

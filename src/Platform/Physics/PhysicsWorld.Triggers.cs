@@ -15,8 +15,8 @@ namespace MazeAscent.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, TriggerContact> overlaps = new(32);
-    private readonly List<long> lapsed = new(32);
+    private Dictionary<long, TriggerContact> overlaps = new(32);
+    private List<long> lapsed = new(32);
     private readonly QueryReportFixtureDelegate overlapCallback;
     private Collider? probe;
     private Body? probeBody;

@@ -58,7 +58,14 @@ public sealed partial class PhysicsWorld : IDisposable
             (pending, replaced.pending) = (replaced.pending, pending);
             (subtree, replaced.subtree) = (replaced.subtree, subtree);
             (moved, replaced.moved) = (replaced.moved, moved);
+            (events, replaced.events) = (replaced.events, events);
+            (pairs, replaced.pairs) = (replaced.pairs, pairs);
+            (stays, replaced.stays) = (replaced.stays, stays);
+            (overlaps, replaced.overlaps) = (replaced.overlaps, overlaps);
+            (lapsed, replaced.lapsed) = (replaced.lapsed, lapsed);
             subtree.Clear();
+            stays.Clear();
+            lapsed.Clear();
         }
         // A process-wide switch of the library; every world here runs without it.
         Settings.ContinuousPhysics = false;
