@@ -57,6 +57,48 @@ public class LifecycleTests
         Assert.Equal(new[] { "late.prepare", "late.enabled", "late.start", "late.update" }, log);
     }
 
+    public static TheoryData<string> Wakings => new() { "enabled", "parent activated" };
+
+    /// <summary>
+    /// Behaviours left waiting through idle frames start on the frame after whatever readies them,
+    /// two readied together in the order they were made, not the order they were woken.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Wakings))]
+    public void Waiting_behaviours_start_the_frame_after_they_are_readied_in_the_order_they_were_made(string how)
+    {
+        var log = new List<string>();
+        Recorder first = null!, second = null!;
+        SceneObject shelf = null!;
+        var host = TestEngine.Host(s =>
+        {
+            shelf = s.Create("shelf");
+            first = Add(s, "first", log, how == "enabled" ? null : shelf);
+            second = Add(s, "second", log, how == "enabled" ? null : shelf);
+            if (how == "enabled")
+            {
+                first.Enabled = false;
+                second.Enabled = false;
+            }
+            else shelf.SetActive(false);
+        });
+        host.RunFrames(3);
+        Assert.Empty(log);
+        switch (how)
+        {
+            case "enabled":
+                second.Enabled = true;
+                first.Enabled = true;
+                break;
+            default:
+                shelf.SetActive(true);
+                break;
+        }
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "first.start", "second.start", "first.update", "second.update" }, log);
+    }
+
     [Fact]
     public void A_clone_made_during_play_prepares_at_once_and_starts_on_the_next_frame()
     {
