@@ -30,9 +30,24 @@ public sealed class AnimClip
     {
         if (Length <= 0f) return 0f;
         if (!Loop) return MathF.Min(stateTime, Length);
-        var t = stateTime % Length;
+        var t = Wrap(stateTime, Length);
         if (t < 0f) t += Length;
         // Summed frame times land a hair short of a whole cycle; that is the next cycle's start.
         return Length - t < 1e-5f ? 0f : t;
+    }
+
+    /// <summary>
+    /// <paramref name="x"/> % <paramref name="length"/> to the bit, without the library's remainder
+    /// loop for the few cycles a state's clock holds: the whole cycles times the length and the
+    /// difference are exact in doubles, and the remainder itself is a float.
+    /// </summary>
+    internal static float Wrap(float x, float length)
+    {
+        if (!(x >= 0f) || !(x < 128f * length)) return x % length;
+        double d = x, l = length;
+        var r = d - Math.Floor(d / l) * l;
+        if (r < 0d) r += l;
+        else if (r >= l) r -= l;
+        return (float)r;
     }
 }
