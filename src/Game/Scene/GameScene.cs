@@ -3,7 +3,6 @@ using MazeAscent.Game.Replay;
 using MazeAscent.Game.Services;
 using MazeAscent.Game.State;
 using MazeAscent.Game.Ui;
-using MazeAscent.Platform.Ui;
 
 namespace MazeAscent.Game.Scene;
 
@@ -23,7 +22,7 @@ public static partial class GameScene
     {
         var assets = GameAssets.For(s.Engine);
         GameLayers.Name(s.Engine.Layers);
-        UiText.DefaultFont ??= assets.Font;
+        s.Engine.UiFont ??= assets.Font;
 
         var gmObject = s.Create("GameManager");
         // Before anything of the scene is made, so the replay starts where the scene does.

@@ -1,6 +1,7 @@
 using MazeAscent.Platform.Audio;
 using MazeAscent.Platform.Rendering;
 using MazeAscent.Platform.Systems;
+using MazeAscent.Platform.Ui;
 
 namespace MazeAscent.Platform.Core;
 
@@ -50,6 +51,8 @@ public sealed class Engine
     internal ClonePools ClonePools { get; } = new();
     /// <summary>Sprites the back end draws in place of others (the accessibility looks).</summary>
     public SpriteLooks Looks { get; } = new();
+    /// <summary>The font of interface texts that set none of their own; the game sets it when it builds its first scene.</summary>
+    public PixelFont? UiFont { get; set; }
 
     /// <summary>The engine whose host is running a frame on this thread (for process-lifetime game state).</summary>
     [ThreadStatic] private static Engine? current;

@@ -36,9 +36,6 @@ public sealed partial class UiText : UiGraphic
     private bool digitsOnly;
     private int textVersion;
 
-    /// <summary>The font of texts that set none; the game sets it at start-up.</summary>
-    public static PixelFont? DefaultFont { get; set; }
-
     public string Text
     {
         get
@@ -55,11 +52,11 @@ public sealed partial class UiText : UiGraphic
 
     private ReadOnlySpan<char> Digits => ((ReadOnlySpan<char>)digits)[..digitCount];
 
-    /// <summary>Null uses <see cref="DefaultFont"/>.</summary>
+    /// <summary>Null uses the engine's <see cref="Engine.UiFont"/>.</summary>
     public PixelFont? Font { get => font; set => font = value; }
 
     /// <summary>The font actually used.</summary>
-    public PixelFont? EffectiveFont => font ?? DefaultFont;
+    public PixelFont? EffectiveFont => font ?? Object.Scene?.Engine.UiFont;
 
     public float FontSize { get => fontSize; set => fontSize = value; }
     public UiTextAlign Align { get => align; set => align = value; }

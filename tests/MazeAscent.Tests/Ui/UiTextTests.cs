@@ -201,16 +201,21 @@ public class UiTextTests
     }
 
     [Fact]
-    public void Without_a_font_of_its_own_a_text_uses_the_default_font()
+    public void Without_a_font_of_its_own_a_text_uses_its_engines_default_font()
     {
         UiText t = null!;
-        TestEngine.Host(s =>
+        var host = TestEngine.Host(s =>
         {
             t = UiKit.Box(s, "label", UiKit.Canvas(s), Vector2.Zero, new Vector2(400f, 100f)).AddComponent(new UiText { FontSize = 70f });
             t.SetText("hi");
         });
-        UiText.DefaultFont = UiKit.Font;
+        Assert.Null(t.EffectiveFont);
+        host.Engine.UiFont = UiKit.Font;
         Assert.Same(UiKit.Font, t.EffectiveFont);
         Assert.Equal("hi", UiKit.Drawn(t));
+        // The default belongs to its engine: another engine's texts never see it.
+        UiText other = null!;
+        TestEngine.Host(s => other = UiKit.Box(s, "label", UiKit.Canvas(s), Vector2.Zero, new Vector2(400f, 100f)).AddComponent(new UiText()));
+        Assert.Null(other.EffectiveFont);
     }
 }
