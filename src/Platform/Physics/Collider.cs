@@ -112,6 +112,12 @@ public abstract class Collider : Component
     /// <summary>The shape in its body's frame: centre and angle (radians) of the object's origin, and its lossy scale.</summary>
     internal abstract Shape CreateShape(Vector2 origin, float angle, Vector2 scale);
 
+    /// <summary>
+    /// Gives a built shape of this kind the values <see cref="CreateShape"/> would build it with now,
+    /// at density 1 (a trigger's is set to 0 after); false when the shape is not of this kind.
+    /// </summary>
+    internal abstract bool Reshape(Shape shape, Vector2 origin, float angle, Vector2 scale);
+
     /// <summary>The size the shape is built with (a box's size, a circle's radius in X).</summary>
     internal abstract Vector2 ShapeSize { get; }
 

@@ -225,17 +225,28 @@ public sealed partial class PhysicsWorld
             // A shape turning solid or trigger changes what kind of pair it is in.
             if (c.Fixture != null && c.Fixture.IsSensor != c.IsTrigger) EndOverlaps(c, null);
             Detach(c);
-            var shape = c.CreateShape(relPos, relRot * Angles.Deg2Rad, scale);
-            // A trigger weighs nothing: it must not move its body's centre of mass (a spinning body
-            // whose centre jumps would be flung off).
-            if (c.IsTrigger) shape.Density = 0f;
-            c.Fixture = new Fixture(shape)
+            // A fixture off its body takes the new size in place and goes back on as a new one would.
+            var f = c.Fixture;
+            if (f != null && f.Body == null && f.IsSensor == c.IsTrigger && c.Reshape(f.Shape, relPos, relRot * Angles.Deg2Rad, scale))
             {
-                IsSensor = c.IsTrigger,
-                Friction = c.Friction,
-                Restitution = c.Bounciness,
-                Tag = c,
-            };
+                if (c.IsTrigger) f.Shape.Density = 0f;
+                f.Friction = c.Friction;
+                f.Restitution = c.Bounciness;
+            }
+            else
+            {
+                var shape = c.CreateShape(relPos, relRot * Angles.Deg2Rad, scale);
+                // A trigger weighs nothing: it must not move its body's centre of mass (a spinning body
+                // whose centre jumps would be flung off).
+                if (c.IsTrigger) shape.Density = 0f;
+                c.Fixture = new Fixture(shape)
+                {
+                    IsSensor = c.IsTrigger,
+                    Friction = c.Friction,
+                    Restitution = c.Bounciness,
+                    Tag = c,
+                };
+            }
             c.NoteBuilt();
             c.ShapeDirty = false;
         }
