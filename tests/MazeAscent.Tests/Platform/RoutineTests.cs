@@ -181,4 +181,38 @@ public class RoutineTests
         Assert.Equal(-1, t.FiredAt);
         Assert.Equal(-1, t.InvokedAt);
     }
+
+    /// <summary>Each scene's timer starts a reusable routine and a delayed call of its own, the first one's cut short by a reload.</summary>
+    private sealed class SceneTimer : Behaviour
+    {
+        public static readonly List<string> Log = new();
+        public int SceneNumber;
+
+        public override void Start()
+        {
+            var wait = SceneNumber == 1 ? 0.3f : 0.2f;
+            RunRoutine(new WaitThen(Wait.Seconds(wait), () => Note("routine")));
+            RunRoutine(new WaitThen(Wait.Seconds(wait / 2), () => Note("loop"), repeat: true, whileTrue: () => Time.SceneTime < 0.35f));
+            Invoke(nameof(Later), SceneNumber == 1 ? 0.3f : 0.4f);
+        }
+
+        public void Later() => Note("call");
+
+        private void Note(string what) => Log.Add($"{SceneNumber} {what} {Time.SceneTime:0.0}");
+    }
+
+    [Fact]
+    public void After_a_reload_the_next_scene_runs_its_own_routines_and_calls_on_their_times_and_none_of_the_old()
+    {
+        SceneTimer.Log.Clear();
+        var scenes = 0;
+        var host = TestEngine.Host(s => s.Create("t").AddComponent<SceneTimer>().SceneNumber = ++scenes, 0.1f);
+        host.RunFrames(1);
+        host.Host.Reload();
+        host.RunFrames(10);
+        // The first scene's routines and call were under way; the second scene's reuse their records.
+        Assert.Equal(["2 loop 0.1", "2 routine 0.2", "2 loop 0.2", "2 loop 0.3", "2 loop 0.4", "2 call 0.4"], SceneTimer.Log);
+        Assert.Equal(0, host.Scene.Routines.RoutineCount);
+        Assert.Equal(0, host.Scene.Routines.DelayedCallCount);
+    }
 }
