@@ -14,7 +14,10 @@ public abstract class Component
     public Scene? Scene => Object.Scene;
 
     /// <summary>The engine services of the live scene (throws on a template).</summary>
-    public Engine Engine => Object.Scene?.Engine ?? throw new InvalidOperationException($"'{Object.Name}' is not in a live scene");
+    public Engine Engine => Object.Scene?.Engine ?? NotLive();
+
+    // Apart, so that the getter above stays small enough to be inlined where it is read each frame.
+    private Engine NotLive() => throw new InvalidOperationException($"'{Object.Name}' is not in a live scene");
 
     /// <summary>A disabled component gets no hooks; an object's active flag is separate.</summary>
     public bool Enabled
