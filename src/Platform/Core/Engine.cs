@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MazeAscent.Platform.Audio;
 using MazeAscent.Platform.Rendering;
 using MazeAscent.Platform.Systems;
@@ -11,7 +12,10 @@ namespace MazeAscent.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    private readonly Dictionary<Type, object> processState = new();
+    /// <summary>The state of <see cref="Persistent{T}"/>, by kind (<see cref="PersistentKind{T}"/>); grown under the lock, read without it.</summary>
+    private object?[] processState = new object?[16];
+    private readonly object processStateLock = new();
+    private static int persistentKinds;
 
     public Engine(EngineOptions? options = null)
     {
@@ -76,15 +80,37 @@ public sealed class Engine
     /// </summary>
     public T Persistent<T>() where T : class, new()
     {
-        lock (processState)
+        var id = PersistentKind<T>.Index;
+        var slots = Volatile.Read(ref processState);
+        // Behaviours read theirs every frame: the made one is found with no lock and no search.
+        if (id < slots.Length && Volatile.Read(ref slots[id]) is { } made) return Unsafe.As<T>(made);
+        return MakePersistent<T>(id);
+    }
+
+    private T MakePersistent<T>(int id) where T : class, new()
+    {
+        lock (processStateLock)
         {
-            if (!processState.TryGetValue(typeof(T), out var v))
+            if (id < processState.Length && processState[id] is { } made) return Unsafe.As<T>(made);
+            var v = new T();
+            // Made first: its making may have asked for other kinds and grown the table.
+            var slots = processState;
+            if (id >= slots.Length)
             {
-                v = new T();
-                processState[typeof(T)] = v;
+                var bigger = new object?[Math.Max(id + 1, slots.Length * 2)];
+                slots.CopyTo(bigger, 0);
+                slots = bigger;
+                Volatile.Write(ref processState, slots);
             }
-            return (T)v;
+            Volatile.Write(ref slots[id], v);
+            return v;
         }
+    }
+
+    /// <summary>A number for each kind of persistent state, the same on every engine.</summary>
+    private static class PersistentKind<T>
+    {
+        internal static readonly int Index = Interlocked.Increment(ref persistentKinds) - 1;
     }
 }
 
