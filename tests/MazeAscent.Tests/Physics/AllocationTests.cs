@@ -69,4 +69,59 @@ public class AllocationTests
         Assert.Equal(3 * steps, character.Stays - before.Item3);
         Assert.Equal(0, allocated);
     }
+
+    private sealed class EnterCounter : Behaviour
+    {
+        public int Enters;
+        public override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    /// <summary>
+    /// What a run start and a chunk's hazards do to shapes: a trigger row on a kinematic camera
+    /// slides up and down on it (its place on the body changes every step) and grows and
+    /// shrinks; a beam's solid box and a slow zone's trigger switch off and on, one by the component,
+    /// the other by its object. A character rests in the middle of it all, so the row's edge and the
+    /// zone reach it again each cycle. None of it may touch the heap once every shape has been built.
+    /// </summary>
+    [Fact]
+    public void Shapes_sliding_on_a_body_resized_and_switched_on_and_off_allocate_nothing()
+    {
+        BoxShape row = null!, beam = null!;
+        SceneObject zone = null!;
+        EnterCounter character = null!;
+        var host = TestEngine.Host(s =>
+        {
+            for (var i = 0; i < 40; i++) Wall(s, "w" + i, new Vector2(i % 8 * 2f - 8f, i / 8 * 2f + 6f), Vector2.One);
+            var c = s.Create("character", new Vector2(0f, 0f));
+            c.AddComponent(new BoxShape { Size = new Vector2(0.5f) });
+            c.AddComponent(new RigidBody { FreezeRotation = true, GravityScale = 0, CanSleep = false });
+            character = c.AddComponent(new EnterCounter());
+            var camera = s.Create("camera", new Vector2(0f, 0f));
+            camera.AddComponent(new RigidBody { Kind = BodyKind.Kinematic, CanSleep = false });
+            row = Wall(s, "row", new Vector2(0f, -3f), new Vector2(12f, 0.4f), trigger: true, parent: camera).GetComponent<BoxShape>()!;
+            beam = Wall(s, "beam", new Vector2(0.6f, 0f), new Vector2(0.2f, 4f)).GetComponent<BoxShape>()!;
+            zone = Wall(s, "zone", new Vector2(-0.5f, 0f), new Vector2(1f, 1f), trigger: true);
+        });
+        var physics = host.Scene.Physics;
+        var step = 0;
+        void Cycle()
+        {
+            for (var i = 0; i < 120; i++, step++)
+            {
+                // Up from below the character to over it and back, 40 steps each way.
+                var t = step % 80 < 40 ? step % 80 / 40f : (80 - step % 80) / 40f;
+                row.Transform.LocalPosition = new Vector3(0f, -3f + 3.2f * t, 0f);
+                row.Size = new Vector2(12f, step % 20 < 10 ? 0.4f : 0.6f);
+                beam.Enabled = step % 30 < 15;
+                zone.SetActive(step % 24 >= 12);
+                physics.Step(1f / 60f);
+            }
+        }
+        Cycle();
+        var before = character.Enters;
+        var allocated = Allocations.Steady(Cycle);
+
+        Assert.True(character.Enters - before >= 4, $"the row and the zone reach the character again: {character.Enters - before} entries");
+        Assert.Equal(0, allocated);
+    }
 }
