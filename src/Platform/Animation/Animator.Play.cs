@@ -48,6 +48,7 @@ public sealed partial class Animator
 
     private void Enter(int index, float tween)
     {
+        if (current != null) CatchUp();
         state = index;
         var c = controller!;
         var s = c.StateArray[index];
@@ -55,6 +56,7 @@ public sealed partial class Animator
         mayLeave = c.AnyTransitions.Length > 0 || s.TransitionArray.Length > 0;
         hasEvents = s.Clip is { EventArray.Length: > 0 };
         loops = s.Clip is { Loop: true, Length: > 0f };
+        spritesOnly = OnlySprites(s.Clip);
         stateTime = 0f;
         // Below zero so that events at 0 s run with the first advance.
         eventCursor = -1f;
@@ -72,6 +74,11 @@ public sealed partial class Animator
         if (clip == null)
         {
             settled = true;
+            return;
+        }
+        if (spritesOnly)
+        {
+            FallBehind();
             return;
         }
         var t = clip.Sample(stateTime);

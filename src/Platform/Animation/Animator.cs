@@ -28,6 +28,7 @@ public sealed partial class Animator : Behaviour
         set
         {
             if (ReferenceEquals(controller, value)) return;
+            if (current != null) CatchUp();
             controller = value;
             flags = value == null ? Array.Empty<bool>() : new bool[value.FlagNames.Count];
             needsRestart = true;
@@ -81,6 +82,7 @@ public sealed partial class Animator : Behaviour
     {
         // Switched off on an active object: hold. The object itself went away: forget everything.
         if (Object.ActiveInHierarchy && !Object.IsDestroyed && !Object.DestroyQueued) return;
+        if (current != null) CatchUp();
         Array.Clear(flags);
         unknownFlags?.Clear();
         state = controller?.DefaultState ?? -1;
@@ -104,6 +106,7 @@ public sealed partial class Animator : Behaviour
 
     private void Restart()
     {
+        if (current != null) CatchUp();
         needsRestart = false;
         if (controller == null)
         {
@@ -147,5 +150,6 @@ public sealed partial class Animator : Behaviour
         unknownFlags = unknownFlags == null ? null : new Dictionary<string, bool>(unknownFlags, StringComparer.Ordinal);
         needsRestart = true;
         state = -1;
+        spritesOnly = false;
     }
 }
