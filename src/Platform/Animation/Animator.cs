@@ -94,14 +94,16 @@ public sealed partial class Animator : Behaviour
     public override void Update()
     {
         if (controller == null || state < 0) return;
-        TryTransition();
+        // What the state was noted to hold on entering it decides which steps are called at all.
+        if (mayLeave) TryTransition();
         var dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         stateTime += dt;
         if (tweening) tweenElapsed += dt;
-        Evaluate();
+        if (!settled) Evaluate();
         if (tweening && tweenElapsed >= tweenDuration - Slack) tweening = false;
-        FireEvents();
-        if (state >= 0) RewindLoop();
+        if (hasEvents) FireEvents();
+        else eventCursor = stateTime;
+        if (loops && state >= 0) RewindLoop();
     }
 
     private void Restart()
