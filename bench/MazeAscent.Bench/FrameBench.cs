@@ -8,8 +8,10 @@ namespace MazeAscent.Bench;
 /// Runs a headless scenario and prints what its frames cost once the code is steady. The runtime
 /// first runs quickly compiled code and recompiles hot methods optimised a while later, so timing
 /// from the start under-reports speed several times over: the scene is played untimed until its
-/// typical frame time stops falling. Then every frame is timed on its own (the driver's work
-/// untimed) and filed as alive play, a dead character waiting for the run to end, or a reload
+/// typical frame time stops falling. Then a second copy of the scenario, on an engine of its own
+/// with the same seed and an empty data folder, is played from its first frame: every run times
+/// the same frames, however long the warm-up took. Every frame is timed on its own (the driver's
+/// work untimed) and filed as alive play, a dead character waiting for the run to end, or a reload
 /// (the frame that rebuilds the scene and the one after it, which still pays for it).
 /// </summary>
 public static class FrameBench
@@ -18,13 +20,17 @@ public static class FrameBench
     private static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(40);
 
-    public static void Run(Scenario scenario, float seconds)
+    public static void Run(Func<Scenario> make, float seconds)
     {
-        var data = Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
-        var engine = new Engine(new EngineOptions { DataFolder = data, Seed = 42 });
-        var host = new HeadlessHost(engine, scenario.Build);
+        var warmScenario = make();
+        var (warmHost, warmData) = NewHost(warmScenario);
         var frame = 0;
-        var warm = WarmUp(scenario, host, ref frame);
+        var warm = WarmUp(warmScenario, warmHost, ref frame);
+        Delete(warmData);
+
+        var scenario = make();
+        var (host, data) = NewHost(scenario);
+        frame = 0;
 
         var frames = Math.Max(1, (int)(seconds * 60));
         var alive = new FrameStats();
@@ -82,6 +88,18 @@ public static class FrameBench
         }
         line += $"  objects={host.Scene.ActiveObjectCount} {scenario.Report?.Invoke(host)}";
         Console.WriteLine(line);
+        Delete(data);
+    }
+
+    private static (HeadlessHost Host, string Data) NewHost(Scenario scenario)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "mazeascent-bench", Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
+        var engine = new Engine(new EngineOptions { DataFolder = data, Seed = 42 });
+        return (new HeadlessHost(engine, scenario.Build), data);
+    }
+
+    private static void Delete(string data)
+    {
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 

@@ -27,7 +27,7 @@ public static class Program
         {
             if (name != "all" && scenario.Name != name) continue;
             found = true;
-            FrameBench.Run(scenario, seconds);
+            FrameBench.Run(() => Scenarios.Named(scenario.Name), seconds);
         }
         if (name == "all")
         {

@@ -7,8 +7,9 @@ namespace MazeAscent.Bench;
 
 public static class Scenarios
 {
-    /// <summary>The headless scenarios; <c>startup</c> and <c>render</c> run processes and windows (see Program).</summary>
-    public static readonly Scenario[] All =
+    /// <summary>The headless scenarios, each made anew (its driver's state fresh) at every call;
+    /// <c>startup</c> and <c>render</c> run processes and windows (see Program).</summary>
+    public static Scenario[] All => new[]
     {
         new("core", s => BuildCore(s, routines: false)),
         new("routines", s => BuildCore(s, routines: true)),
@@ -22,6 +23,9 @@ public static class Scenarios
         BotScenario.On(9, asPlayer: true),
         BoardsBench.GameOverReports(),
     };
+
+    /// <summary>A fresh copy of the scenario of that name.</summary>
+    public static Scenario Named(string name) => All.First(s => s.Name == name);
 
     /// <summary>The bare engine: a few hundred objects with per-frame hooks; optionally each starts a
     /// 0.5 s routine over and over (600 routine starts a second), to price a routine.</summary>
