@@ -9,14 +9,16 @@ namespace MazeAscent.Bench;
 /// first runs quickly compiled code and recompiles hot methods optimised a while later, so timing
 /// from the start under-reports speed several times over: the scene is played untimed until its
 /// typical frame time stops falling. Then a second copy of the scenario, on an engine of its own
-/// with the same seed and an empty data folder, is played from its first frame: every run times
-/// the same frames, however long the warm-up took. Every frame is timed on its own (the driver's
+/// with the same seed and an empty data folder, plays its first two minutes untimed (what a
+/// process does once: its first reloads, its first copies of each kind of clone) and is timed from
+/// there: every run times the same frames, however long the warm-up took. Every frame is timed on its own (the driver's
 /// work untimed) and filed as alive play, a dead character waiting for the run to end, or a reload
 /// (the frame that rebuilds the scene and the one after it, which still pays for it).
 /// </summary>
 public static class FrameBench
 {
     private const int BlockFrames = 1200;
+    private const int SettleFrames = 120 * 60;
     private static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(40);
 
@@ -30,7 +32,11 @@ public static class FrameBench
 
         var scenario = make();
         var (host, data) = NewHost(scenario);
-        frame = 0;
+        for (frame = 0; frame < SettleFrames; frame++)
+        {
+            scenario.Drive?.Invoke(host, frame);
+            host.Step();
+        }
 
         var frames = Math.Max(1, (int)(seconds * 60));
         var alive = new FrameStats();
