@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
@@ -188,10 +187,12 @@ public sealed partial class Scene
     {
         scratch.Clear();
         o.GetComponentsInChildren(scratch);
-        // Hooks may add components or switch other objects; work on a copy of the list, pooled so
-        // that switching objects on and off in steady play allocates nothing.
+        // Hooks may add components or switch other objects; work on a copy of the list, taken from
+        // this thread's own spares so that switching objects on and off in steady play allocates
+        // nothing (the runtime's shared pool gives its arrays to whichever thread asks first, and
+        // frees them when memory runs short).
         var n = scratch.Count;
-        var copy = ArrayPool<Component>.Shared.Rent(n);
+        var copy = TakeCopy(n);
         scratch.CopyTo(copy);
         try
         {
@@ -200,8 +201,18 @@ public sealed partial class Scene
         finally
         {
             Array.Clear(copy, 0, n);
-            ArrayPool<Component>.Shared.Return(copy);
+            (spareCopies ??= new Stack<Component[]>()).Push(copy);
         }
+    }
+
+    // A switch inside a switch takes a second copy, so there is a stack of them.
+    [ThreadStatic] private static Stack<Component[]>? spareCopies;
+
+    private static Component[] TakeCopy(int n)
+    {
+        if (spareCopies is { Count: > 0 } && spareCopies.Peek().Length >= n) return spareCopies.Pop();
+        if (spareCopies is { Count: > 0 }) spareCopies.Pop();
+        return new Component[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n))];
     }
 
     /// <summary>Ends the build: every first-kind start-up, then every second-phase start-up.</summary>

@@ -39,10 +39,12 @@ public class ClimbAllocationTests
 
         Play(100 * 60);
         var stretches = new List<(long Bytes, int Recycled)>();
-        // In some full runs of the suite, four stretches after the first hundred seconds all still
-        // allocated (7-39 KB each) where alone they allocate nothing. The likely cause, since fixed:
-        // another test set the default font of every text in the process, and this game's texts
-        // laid themselves out anew in it. Up to eight stretches are still tried.
+        // In some full runs of the suite, every stretch after the first hundred seconds still
+        // allocated (up to 65 KB each) where alone they allocate nothing. Two likely causes, both
+        // since fixed: another test set the default font of every text in the process, so this
+        // game's texts laid themselves out anew in it; and switching objects on took its working
+        // copy from the runtime's shared array pool, whose arrays other tests' threads took too.
+        // Up to eight stretches are still tried.
         for (var i = 0; i < 8 && (stretches.Count == 0 || stretches.Min(s => s.Bytes) > 0); i++) stretches.Add(Play(10 * 60));
         Assert.False(g.Ninja.GameOver, "the bot lives through the climb");
         var best = stretches.MinBy(s => s.Bytes);
