@@ -50,12 +50,7 @@ public sealed partial class PhysicsWorld
     public bool RayNear(Vector2 origin, Vector2 direction, float distance, int layerMask, out float hitDistance)
     {
         hitDistance = 0f;
-        var w = world;
-        var length = direction.Length();
-        if (w == null || !(length > 0f) || !float.IsFinite(length) || float.IsNaN(distance) || distance < 0f) return false;
-        var dir = direction / length;
-        distance = MathF.Min(distance, MaxRayDistance);
-        FlushPending();
+        if (!RayReady(direction, ref distance, out _, out var dir)) return false;
         var end = origin + dir * distance;
         if (QueriesStartInColliders || layout != nearLayout || layerMask != nearMask || !InNearBox(origin) || !InNearBox(end))
         {

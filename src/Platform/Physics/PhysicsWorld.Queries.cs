@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -37,18 +38,28 @@ public sealed partial class PhysicsWorld
     public bool RayCast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RayHit hit)
     {
         hit = default;
-        var w = world;
-        var length = direction.Length();
-        if (w == null || !(length > 0f) || !float.IsFinite(length) || float.IsNaN(distance) || distance < 0f) return false;
-        var dir = direction / length;
-        distance = MathF.Min(distance, MaxRayDistance);
-        FlushPending();
+        if (!RayReady(direction, ref distance, out var w, out var dir)) return false;
         var startIn = QueriesStartInColliders;
         var triggers = QueriesHitTriggers;
         if (rays.TryRecall(layout, origin, direction, distance, layerMask, startIn, triggers, out var known, out hit)) return known;
         var found = Cast(w, origin, dir, distance, layerMask, out hit);
         rays.Remember(layout, origin, direction, distance, layerMask, startIn, triggers, found, in hit);
         return found;
+    }
+
+    /// <summary>A ray's checks, shared by every cast: a world, a usable direction (normalised into
+    /// <paramref name="dir"/>) and distance (cut to <see cref="MaxRayDistance"/>), and the pending
+    /// shape changes applied.</summary>
+    private bool RayReady(Vector2 direction, ref float distance, [NotNullWhen(true)] out World? w, out Vector2 dir)
+    {
+        w = world;
+        dir = default;
+        var length = direction.Length();
+        if (w == null || !(length > 0f) || !float.IsFinite(length) || float.IsNaN(distance) || distance < 0f) return false;
+        dir = direction / length;
+        distance = MathF.Min(distance, MaxRayDistance);
+        FlushPending();
+        return true;
     }
 
     private bool Cast(World w, Vector2 origin, Vector2 dir, float distance, int layerMask, out RayHit hit)
