@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using MazeAscent.Platform.Audio;
+using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
 using MazeAscent.Platform.Systems;
 using MazeAscent.Platform.Ui;
@@ -37,6 +38,12 @@ public sealed class Engine
     /// (see <see cref="Scene.KeepForReloads"/>); off, everything is built anew.
     /// </summary>
     public bool ReuseClones { get; }
+
+    /// <summary>
+    /// How a scene's physics world takes over the last one's library world (with clone reuse off,
+    /// every scene makes a new one); a test sets one that acts as a library lacking what it needs.
+    /// </summary>
+    internal WorldRenewal WorldRenewal { get; set; } = WorldRenewal.Library;
 
     /// <summary>The system's interface language as a two-letter code ("ru", "en"; empty when it can't be told).</summary>
     public string UiLanguage { get; }

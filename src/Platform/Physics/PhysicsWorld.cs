@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private List<Collider> moved = new();
     private long nextSequence;
     private World? world;
+    /// <summary>The library's world after <see cref="Dispose"/>, emptied, for the world of the next scene to renew.</summary>
+    private World? spent;
     private int nextColliderId = 1;
     private int layersVersion;
     private long stepIndex;
@@ -51,8 +53,10 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene, PhysicsWorld? replaced = null)
     {
         this.scene = scene;
+        World? used = null;
         if (replaced is { IsDisposed: true })
         {
+            (used, replaced.spent) = (replaced.spent, null);
             (bodies, replaced.bodies) = (replaced.bodies, bodies);
             (colliders, replaced.colliders) = (replaced.colliders, colliders);
             (pending, replaced.pending) = (replaced.pending, pending);
@@ -70,7 +74,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // A process-wide switch of the library; every world here runs without it.
         Settings.ContinuousPhysics = false;
         // Gravity is added per body (scaled) before each step, so the library's own stays zero.
-        world = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        world = scene.Engine.ReuseClones ? scene.Engine.WorldRenewal.Renew(used, scene.Engine.Log) : WorldRenewal.New();
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = MakesContact;
@@ -114,6 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.ContactManager.BeginContact = null;
         world.ContactManager.EndContact = null;
         world.ContactManager.ContactFilter = null;
+        spent = world;
         world = null;
         bodies.Clear();
         colliders.Clear();
