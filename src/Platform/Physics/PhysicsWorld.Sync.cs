@@ -192,6 +192,7 @@ public sealed partial class PhysicsWorld
                 // The body of the shape's last life, bare of fixtures: placed without a look for contacts, as a new one would be.
                 c.SpareBody = null;
                 w.Add(spare);
+                StandAside(w, spare);
                 layout++;
                 var at = p.ToAether();
                 spare.SetTransformIgnoreContacts(ref at, r * Angles.Deg2Rad);
@@ -202,6 +203,7 @@ public sealed partial class PhysicsWorld
             {
                 c.OwnBody = w.CreateBody(p.ToAether(), r * Angles.Deg2Rad, BodyType.Static);
                 c.OwnBody.Tag = c;
+                StandAside(w, c.OwnBody);
                 layout++;
                 c.SyncedRotation = r;
             }

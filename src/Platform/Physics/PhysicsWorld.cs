@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (w == null) return;
         stepIndex++;
         BeforeStep(dt);
+        MakeRoom(w);
         w.Step(dt);
         proxiesTouched = false;
         AfterStep();
@@ -120,6 +121,8 @@ public sealed partial class PhysicsWorld : IDisposable
         world.ContactManager.ContactFilter = null;
         spent = world;
         world = null;
+        standing = 0;
+        roomFor = 0;
         bodies.Clear();
         colliders.Clear();
         pending.Clear();
@@ -230,6 +233,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (world != null && own?.World != null)
         {
             world.Remove(own);
+            StandingRemoved();
             c.SpareBody = own;
         }
     }
