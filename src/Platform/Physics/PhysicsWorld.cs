@@ -95,6 +95,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool IsDisposed => world == null;
 
+    /// <summary>The library's world, for tests of what a reload hands on.</summary>
+    internal World? LibraryWorld => world;
+
     /// <summary>Physics steps taken by this world.</summary>
     public long StepCount => stepIndex;
 
