@@ -32,7 +32,7 @@ public sealed partial class FlightPredictor
             if (o.GetComponent<BoxShape>() is not { } box) return;
             var (min, max) = Bounds(o, box.Size, box.Offset);
             watched.Add((min - new Vector2(grow), max + new Vector2(grow)));
-            quietStale = true;
+            watchedRows.Stale = quietStale = true;
         }
 
         /// <summary>The last flight came within reach of a watched shape.</summary>
@@ -66,11 +66,11 @@ public sealed partial class FlightPredictor
 
         private readonly List<BeamRun> beamRuns = new();
         public IReadOnlyList<BeamRun> BeamRuns => beamRuns;
-        /// <summary>Notes the added beams a flight step at <paramref name="p"/> comes within reach of; whether one of them may be on by then.</summary>
-        private bool PassBeams(Vector2 p, int step, float travelled)
+        /// <summary>Notes the added beams a flight step at <paramref name="p"/>, in row <paramref name="row"/>, comes within reach of; whether one of them may be on by then.</summary>
+        private bool PassBeams(Vector2 p, int row, int step, float travelled)
         {
             var deadly = false;
-            foreach (var i in beamRows.At(this, p.Y))
+            foreach (var i in beamRows.Near(row))
             {
                 var b = beams[i];
                 if (!Near(p, b.Min, b.Max, FlightReach)) continue;

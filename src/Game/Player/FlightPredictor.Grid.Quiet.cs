@@ -18,19 +18,9 @@ public sealed partial class FlightPredictor
         /// <summary>Tests every step wherever it is, as before open air was crossed by steps alone: what a test holds the shortcut to.</summary>
         internal bool StepByStep { get; set; }
 
-        /// <summary>How many more steps from <paramref name="p"/> (a step's point) stay in quiet cells
+        /// <summary>For each cell, how many more steps from a step's point in it stay in quiet cells
         /// whatever the heading; -1 where the step must be looked at.</summary>
-        private int QuietSteps(Vector2 p)
-        {
-            if (p.Y >= Top || p.Y <= Bottom) return -1;
-            var c = (int)MathF.Floor((p.X - Left) / Cell);
-            var r = (int)MathF.Floor((p.Y - Bottom) / Cell);
-            if (c < 0 || c >= Columns || r < 0 || r >= Rows) return -1;
-            var d = quiet[r * Columns + c];
-            if (d == 0) return -1;
-            // A step moves at most one step's length along either axis; one step is kept in hand for rounding.
-            return Math.Max(0, (int)((d - 1) * Cell / Step) - 1);
-        }
+        private int[] skips = Array.Empty<int>();
 
         private void FindQuiet()
         {
@@ -83,6 +73,9 @@ public sealed partial class FlightPredictor
                     }
                     quiet[i] = d;
                 }
+            if (skips.Length < n) skips = new int[n];
+            // A step moves at most one step's length along either axis; one step is kept in hand for rounding.
+            for (var i = 0; i < n; i++) skips[i] = quiet[i] == 0 ? -1 : Math.Max(0, (int)((quiet[i] - 1) * Cell / Step) - 1);
             quietStale = false;
         }
 

@@ -57,11 +57,12 @@ public sealed partial class FlightPredictor
 
             public ReadOnlySpan<int> Row(int r) => items.AsSpan(starts[r], starts[r + 1] - starts[r]);
 
-            /// <summary>The shapes filed under the row holding <paramref name="y"/>.</summary>
-            public ReadOnlySpan<int> At(Grid g, float y)
+            /// <summary>The shapes filed under row <paramref name="r"/>, or the nearest row of the grid when it is beyond one end.</summary>
+            public ReadOnlySpan<int> Near(int r)
             {
-                var r = Math.Clamp((int)MathF.Floor((y - g.Bottom) / Cell), 0, rows - 1);
-                return rows == 0 ? ReadOnlySpan<int>.Empty : items.AsSpan(starts[r], starts[r + 1] - starts[r]);
+                if (rows == 0) return ReadOnlySpan<int>.Empty;
+                r = Math.Clamp(r, 0, rows - 1);
+                return items.AsSpan(starts[r], starts[r + 1] - starts[r]);
             }
 
             private static (int, int) RowsOf(Grid g, Vector2 span, float reach)
@@ -72,12 +73,13 @@ public sealed partial class FlightPredictor
             }
         }
 
-        private readonly RowIndex thornRows = new(), sawRows = new(), beamRows = new(), jumperRows = new();
+        private readonly RowIndex thornRows = new(), sawRows = new(), beamRows = new(), jumperRows = new(), watchedRows = new();
 
         private static readonly Func<Grid, int, Vector2> ThornSpan = static (g, i) => new(g.thorns[i].Min.Y, g.thorns[i].Max.Y);
         private static readonly Func<Grid, int, Vector2> SawSpan = static (g, i) => new(g.saws[i].Centre.Y - g.saws[i].Radius, g.saws[i].Centre.Y + g.saws[i].Radius);
         private static readonly Func<Grid, int, Vector2> JumperSpan = static (g, i) => new(g.jumpers[i].Min.Y, g.jumpers[i].Max.Y);
         private static readonly Func<Grid, int, Vector2> BeamSpan = static (g, i) => new(g.beams[i].Min.Y, g.beams[i].Max.Y);
+        private static readonly Func<Grid, int, Vector2> WatchedSpan = static (g, i) => new(g.watched[i].Min.Y, g.watched[i].Max.Y);
 
         /// <summary>How far from its shape's extent a row files it: a flight step's reach, a little more kept in hand.</summary>
         private const float FiledReach = FlightReach + 0.01f;
@@ -90,11 +92,12 @@ public sealed partial class FlightPredictor
             if (sawRows.Stale) sawRows.Build(this, saws.Count, SawSpan, reach);
             if (beamRows.Stale) beamRows.Build(this, beams.Count, BeamSpan, reach);
             if (jumperRows.Stale) jumperRows.Build(this, jumpers.Count, JumperSpan, reach);
+            if (watchedRows.Stale) watchedRows.Build(this, watched.Count, WatchedSpan, reach);
             if (openStale) FindOpen();
             if (quietStale) FindQuiet();
         }
 
-        private void StaleRows() => thornRows.Stale = sawRows.Stale = beamRows.Stale = jumperRows.Stale = openStale = quietStale = true;
+        private void StaleRows() => thornRows.Stale = sawRows.Stale = beamRows.Stale = jumperRows.Stale = watchedRows.Stale = openStale = quietStale = true;
 
         /// <summary>Cells whose eight neighbours and themselves are all open: every wall ray and the corner
         /// trigger of a character in one reach less than a cell, so there they meet nothing.</summary>
@@ -149,12 +152,12 @@ public sealed partial class FlightPredictor
             return false;
         }
 
-        /// <summary>Whether a flight step at <paramref name="p"/> brushes fixed thorns or a saw, by its own row's shapes.</summary>
-        private bool DeadlyInFlight(Vector2 p, out string killer)
+        /// <summary>Whether a flight step at <paramref name="p"/>, in row <paramref name="row"/>, brushes fixed thorns or a saw, by its own row's shapes.</summary>
+        private bool DeadlyInFlight(Vector2 p, int row, out string killer)
         {
-            foreach (var i in thornRows.At(this, p.Y))
+            foreach (var i in thornRows.Near(row))
                 if (Near(p, thorns[i].Min, thorns[i].Max, FlightReach)) { killer = "thorns"; return true; }
-            foreach (var i in sawRows.At(this, p.Y))
+            foreach (var i in sawRows.Near(row))
                 if (Vector2.Distance(p, saws[i].Centre) < saws[i].Radius + FlightReach) { killer = "a saw"; return true; }
             killer = "";
             return false;

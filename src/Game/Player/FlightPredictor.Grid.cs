@@ -140,13 +140,22 @@ public sealed partial class FlightPredictor
             IndexRows();
             var timed = StartClock(from);
             var step = 0;
+            // The grid's figures, read once: a step works out its cell once and asks every test of it there.
+            var top = Top;
+            var bottom = Bottom;
+            var left = Left;
+            var columns = Columns;
+            var rows = Rows;
             for (var travelled = 0f; travelled < MaxFlight; travelled += Step)
             {
                 p += dir * Step;
                 end = p;
                 Steps = ++step;
+                var c = (int)MathF.Floor((p.X - left) / Cell);
+                var r = (int)MathF.Floor((p.Y - bottom) / Cell);
+                var cell = c >= 0 && c < columns && r >= 0 && r < rows ? r * columns + c : -1;
                 if (timed) Clock(p);
-                else if (!StepByStep && QuietSteps(p) is var more and >= 0)
+                else if (!StepByStep && cell >= 0 && p.Y < top && p.Y > bottom && skips[cell] is var more and >= 0)
                 {
                     // Open air: nothing to meet for a while, so the flight only moves on.
                     for (; more > 0 && travelled + Step < MaxFlight; more--)
@@ -159,16 +168,21 @@ public sealed partial class FlightPredictor
                     Steps = step;
                     continue;
                 }
-                if (p.Y > Top) return FlightEnd.Out;
-                if (p.Y < Bottom) return Died(p, "the bottom edge (a fall)");
-                var cell = CellIndex(p);
+                if (p.Y > top) return FlightEnd.Out;
+                if (p.Y < bottom) return Died(p, "the bottom edge (a fall)");
                 // A cell no shape comes near has nothing to meet but walls.
                 if (cell < 0 || !calm[cell] || StepByStep)
                 {
-                    for (var i = 0; i < watched.Count && !PassedWatched; i++) PassedWatched = Near(p, watched[i].Min, watched[i].Max, FlightReach);
-                    if (DeadlyInFlight(p, out var killer)) return Died(p, killer);
-                    if (PassBeams(p, step, travelled) && !BeamsOpen) return Died(p, BeamKiller);
-                    foreach (var i in jumperRows.At(this, p.Y))
+                    if (!PassedWatched)
+                        foreach (var i in watchedRows.Near(r))
+                            if (Near(p, watched[i].Min, watched[i].Max, FlightReach))
+                            {
+                                PassedWatched = true;
+                                break;
+                            }
+                    if (DeadlyInFlight(p, r, out var killer)) return Died(p, killer);
+                    if (PassBeams(p, r, step, travelled) && !BeamsOpen) return Died(p, BeamKiller);
+                    foreach (var i in jumperRows.Near(r))
                         if (jumpers[i] is var j && Near(p, j.Min, j.Max, FlightReach) && turns++ < 8)
                         {
                             dir = j.Heading;
@@ -176,8 +190,7 @@ public sealed partial class FlightPredictor
                         }
                     Turns = turns;
                 }
-                if (!(cell >= 0 && open[cell]) && (Wall(p, new Vector2(0, 1), Up) || Wall(p, new Vector2(-1, 0), Side) ||
-                    Wall(p, new Vector2(1, 0), Side) || Wall(p, new Vector2(0, -1), Side) || Corner(p, dir)))
+                if (!(cell >= 0 && open[cell]) && Meets(p, c, r, dir))
                 {
                     end = RestAt(p);
                     return FlightEnd.Rest;
@@ -186,6 +199,23 @@ public sealed partial class FlightPredictor
             end = p;
             return Died(p, "no wall within reach");
         }
+
+        /// <summary>Whether a step at <paramref name="p"/> (in column <paramref name="c"/>, row <paramref name="r"/>) stops:
+        /// one of the four wall rays meets rock (each <see cref="Wall"/> asks the step's own cell and the one at its end)
+        /// or the corner trigger does.</summary>
+        private bool Meets(Vector2 p, int c, int r, Vector2 dir)
+        {
+            if (SolidAt(c, r)) return true;
+            // An axis ray leaves the other axis' coordinate as it is, so its end's cell shares that one with the step's.
+            return SolidAt(c, (int)MathF.Floor((p.Y + Up - Bottom) / Cell)) ||
+                SolidAt((int)MathF.Floor((p.X - Side - Left) / Cell), r) ||
+                SolidAt((int)MathF.Floor((p.X + Side - Left) / Cell), r) ||
+                SolidAt(c, (int)MathF.Floor((p.Y - Side - Bottom) / Cell)) ||
+                Corner(p, dir);
+        }
+
+        /// <summary>Whether the cell at column <paramref name="c"/>, row <paramref name="r"/> is rock (beyond the sides always is).</summary>
+        private bool SolidAt(int c, int r) => c < 0 || c >= Columns || (r >= 0 && r < Rows && solid[r * Columns + c]);
 
         /// <summary>A rest whose circle, grown by <paramref name="margin"/>, touches nothing deadly, and that is not inside rock.</summary>
         public bool SafeRest(Vector2 p, float margin = 0f)
@@ -200,13 +230,7 @@ public sealed partial class FlightPredictor
         }
 
         /// <summary>Whether the cell holding <paramref name="p"/> is rock (beyond the sides always is).</summary>
-        public bool Blocked(Vector2 p)
-        {
-            var c = (int)MathF.Floor((p.X - Left) / Cell);
-            if (c < 0 || c >= Columns) return true;
-            var r = (int)MathF.Floor((p.Y - Bottom) / Cell);
-            return r >= 0 && r < Rows && solid[r * Columns + c];
-        }
+        public bool Blocked(Vector2 p) => SolidAt((int)MathF.Floor((p.X - Left) / Cell), (int)MathF.Floor((p.Y - Bottom) / Cell));
 
         /// <summary>The cell (column, row from the top) of a point, as chunk files count them.</summary>
         public (int Column, int Row) CellOf(Vector2 p) =>
