@@ -65,10 +65,14 @@ public sealed partial class Bot
             spin = (float)random.NextDouble() * MathF.Tau / fan;
             spunAt = p;
         }
+        FlyFan(p, spin);
         for (var i = 0; i < fan; i++)
         {
-            var dir = Heading(spin, i);
-            var end = Fly(p, dir, out var at);
+            var dir = fanDirs[i];
+            var end = fanEnds[i];
+            var at = fanAts[i];
+            turns = fanTurns[i];
+            killer = fanKillers[i];
             if (end == FlightEnd.Dead)
             {
                 if (killer == FlightPredictor.Grid.BeamKiller) beamBlocked = MathF.Max(beamBlocked, at.Y);
@@ -77,7 +81,8 @@ public sealed partial class Bot
             if (end == FlightEnd.Rest && !SafeLanding(at, dir, turns > 0 ? BouncedMargin : SafetyMargin)) continue;
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
             if (end == FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
-            var score = Strayed(p, spin, i, at.Y - RevisitCost * Visits(at) - (turns > 0 ? BounceCost : 0f));
+            var planned = at.Y - RevisitCost * Visits(at) - (turns > 0 ? BounceCost : 0f);
+            var score = strayAligned ? StrayedInFan(p, i, planned) : Strayed(p, spin, i, planned);
             Keep(score, dir, at, end == FlightEnd.Out);
         }
         // The few best by eye are judged again by where the next flight could take the character from

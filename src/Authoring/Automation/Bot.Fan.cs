@@ -1,0 +1,75 @@
+using System.Numerics;
+using MazeAscent.Game.Player;
+
+namespace MazeAscent.Authoring.Automation;
+
+public sealed partial class Bot
+{
+    /// <summary>What each heading of the fan flew to in the look under way, and, once asked, what it is
+    /// worth as a stray of its neighbours (<see cref="StrayedInFan"/>).</summary>
+    private Vector2[] fanDirs = [], fanAts = [];
+    private FlightEnd[] fanEnds = [];
+    private int[] fanTurns = [];
+    private string[] fanKillers = [];
+    private float[] fanWorth = [];
+    private bool[] fanFatal = [], fanJudged = [];
+
+    /// <summary>Flies every heading of the fan turned by <paramref name="spin"/> from <paramref name="p"/>, in order.</summary>
+    private void FlyFan(Vector2 p, float spin)
+    {
+        if (fanDirs.Length < fan)
+        {
+            fanDirs = new Vector2[fan];
+            fanAts = new Vector2[fan];
+            fanEnds = new FlightEnd[fan];
+            fanTurns = new int[fan];
+            fanKillers = new string[fan];
+            fanWorth = new float[fan];
+            fanFatal = new bool[fan];
+            fanJudged = new bool[fan];
+        }
+        for (var i = 0; i < fan; i++)
+        {
+            var dir = Heading(spin, i);
+            fanDirs[i] = dir;
+            fanEnds[i] = Fly(p, dir, out fanAts[i]);
+            fanTurns[i] = turns;
+            fanKillers[i] = killer;
+            fanJudged[i] = false;
+        }
+    }
+
+    /// <summary><see cref="Strayed"/> for a fan a deviation apart: the strays are the fan's own headings,
+    /// each judged once a look however many neighbours it strays for.</summary>
+    private float StrayedInFan(Vector2 p, int heading, float planned)
+    {
+        var sum = planned;
+        var risk = 0f;
+        var likely = Pressed(p) ? CloseCallCost : RiskCost;
+        for (var k = -2; k <= 2; k++)
+        {
+            if (k == 0) continue;
+            var j = ((heading + k) % fan + fan) % fan;
+            if (!fanJudged[j]) Judge(p, j);
+            if (fanFatal[j])
+                risk = MathF.Max(risk, k is -1 or 1 ? likely : CloseCallCost);
+            sum += fanWorth[j];
+        }
+        return sum / 5f - risk;
+    }
+
+    /// <summary>What heading <paramref name="j"/> of the fan is worth as a stray, as <see cref="Strayed"/> counts it.</summary>
+    private void Judge(Vector2 p, int j)
+    {
+        var end = fanEnds[j];
+        var at = fanAts[j];
+        fanFatal[j] = Fatal(end, at);
+        fanWorth[j] = end switch
+        {
+            FlightEnd.Rest when Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop => p.Y - StalledCost,
+            FlightEnd.Rest => at.Y - RevisitCost * Visits(at) - (fanTurns[j] > 0 ? BounceCost : 0f),
+            _ => at.Y,
+        };
+        fanJudged[j] = true;
+    }
+}
