@@ -38,7 +38,7 @@ public sealed partial class Scene
         if (replaced is { IsUnloaded: true }) TakeListsOf(replaced);
         Routines = new RoutineRunner(this, replaced is { IsUnloaded: true } ? replaced.Routines : null);
         Physics = new PhysicsWorld(this, replaced?.Physics);
-        Ui = new UiSystem(this);
+        Ui = new UiSystem(this, replaced is { IsUnloaded: true } ? replaced.Ui : null);
     }
 
     public Engine Engine { get; }

@@ -21,17 +21,29 @@ namespace MazeAscent.Platform.Ui;
 public sealed partial class UiSystem
 {
     private readonly Scene scene;
-    private readonly List<UiGraphic> drawList = new();
-    private readonly List<UiCanvas> canvases = new();
-    private readonly List<PointerTarget> targets = new();
-    private readonly List<UiButton> buttons = new();
+    // Taken over, empty, by the interface of the scene that replaces this one (their room is made once).
+    private List<UiGraphic> drawList = new();
+    private List<UiCanvas> canvases = new();
+    private List<PointerTarget> targets = new();
+    private List<UiButton> buttons = new();
     private bool dirty = true;
     private bool touching;
     private UiButton? pressed;
 
-    internal UiSystem(Scene scene)
+    internal UiSystem(Scene scene, UiSystem? replaced = null)
     {
         this.scene = scene;
+        if (replaced != null)
+        {
+            (drawList, replaced.drawList) = (replaced.drawList, drawList);
+            (canvases, replaced.canvases) = (replaced.canvases, canvases);
+            (targets, replaced.targets) = (replaced.targets, targets);
+            (buttons, replaced.buttons) = (replaced.buttons, buttons);
+            drawList.Clear();
+            canvases.Clear();
+            targets.Clear();
+            buttons.Clear();
+        }
         Focus = new UiFocus(this, scene.Engine.Screen);
         // A finger still down from the scene before is not a new press here.
         touching = scene.Engine.Input.TouchCount > 0;

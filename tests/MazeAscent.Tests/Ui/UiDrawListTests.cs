@@ -94,4 +94,30 @@ public class UiDrawListTests
         host.RunFrames(2);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_reloaded_scene_lists_its_interface_in_the_room_the_last_scene_made_and_in_the_same_order()
+    {
+        var host = TestEngine.Host(s =>
+        {
+            var canvas = UiKit.Canvas(s);
+            for (var i = 0; i < 60; i++)
+            {
+                var img = UiKit.Image(s, "Item" + i, canvas, new Vector2(i % 6 * 60f - 150f, i / 6 * 60f - 300f), new Vector2(50f, 50f));
+                if (i % 3 == 0) img.Object.AddComponent(new UiButton());
+            }
+            UiKit.Image(s, "Centre", canvas, Vector2.Zero, new Vector2(40f, 40f)).Object.AddComponent(new UiButton());
+        });
+        var first = Order(host.Scene);
+        host.Host.Reload();
+        host.Step();
+        Assert.NotNull(host.Scene.Ui.ButtonAt(new Vector2(270f, 480f)));
+        host.Host.Reload();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var button = host.Scene.Ui.ButtonAt(new Vector2(270f, 480f));
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(button);
+        Assert.Equal(0, bytes);
+        Assert.Equal(first, Order(host.Scene));
+    }
 }
