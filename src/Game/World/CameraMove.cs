@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MazeAscent.Game.State;
 using MazeAscent.Platform.Core;
@@ -28,6 +27,8 @@ public sealed class CameraMove : Behaviour
     private RigidBody rb = null!;
     public GameManager GM = null!;
     public bool isRazgon;
+    /// <summary>The acceleration's wait, run again every three seconds without a new routine each time.</summary>
+    [KeepOnReuse] private WaitThen? speedUp;
 
     public override void Start()
     {
@@ -75,7 +76,7 @@ public sealed class CameraMove : Behaviour
         if (GameOver || pause) speed = 0f;
         else if (!isRazgon && savedSpeed < 2f && speed != 0f)
         {
-            StartRoutine(razgon());
+            RunRoutine(speedUp ??= new WaitThen(Wait.Seconds(3f), SpeedUp));
             isRazgon = true;
         }
     }
@@ -98,10 +99,10 @@ public sealed class CameraMove : Behaviour
         savedSpeed = 0f;
     }
 
-    private IEnumerator razgon()
+    /// <summary>Three seconds after it was asked for, the next step of the climb's acceleration (none in tutorial stage 1).</summary>
+    private void SpeedUp()
     {
-        yield return Wait.Seconds(3f);
-        if (GM.Edctn == 1) yield break;
+        if (GM.Edctn == 1) return;
         if (speed != 0f)
         {
             savedSpeed += 0.05f;

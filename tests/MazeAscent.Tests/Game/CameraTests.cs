@@ -36,6 +36,20 @@ public class CameraTests
     }
 
     [Fact]
+    public void Steps_of_the_ladder_after_the_first_allocate_nothing()
+    {
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
+        var cam = g.Camera;
+        g.Ninja.Transform.Position = new Vector3(100f, 0f, 0f);
+        cam.GameStarted = true;
+        g.Host.RunSeconds(3.05f);
+        // Each window holds one step (they come every three seconds and a step).
+        var bytes = Allocations.Steady(() => g.Host.RunSeconds(3.2f));
+        Assert.True(cam.savedSpeed is > 0.58f and < 2f, $"the ladder is still climbing: {cam.savedSpeed}");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Paused_or_stopped_the_ladder_does_not_advance_and_following_at_fifteen_raises_only_the_saved_speed()
     {
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
