@@ -39,10 +39,14 @@ public sealed class Laser : Behaviour
     [KeepOnReuse] private HazardDueTimes secondWait = new();
     private bool running;
     private bool started;
-    /// <summary>The routine's body, made once per laser (kept when the laser is reused).</summary>
+    /// <summary>The routine's body and its wait, made once per laser (kept when the laser is reused).</summary>
     [KeepOnReuse] private WaitThen? cycles;
-    /// <summary>A wait that is over at once: the routine resumes in every routine phase, also the one of the frame it began in.</summary>
-    private static readonly Wait EveryTick = Wait.Seconds(0f);
+    /// <summary>
+    /// The routine resumes when the earliest wait under way is over, in the routine phase of that
+    /// frame, as it would if it looked at its waits every frame (it did once, finding none due on
+    /// nearly all of them): the wait's test and the queues' are the same test of the same clock.
+    /// </summary>
+    [KeepOnReuse] private ClockWait? nextDue;
 
     /// <summary>The cycles under way, read by a forecast: due times of those in their first wait (the switch off), earliest first.</summary>
     public HazardDueTimes FirstWaits => firstWait;
@@ -71,6 +75,7 @@ public sealed class Laser : Behaviour
     {
         firstWait.Clear();
         secondWait.Clear();
+        NoteDue();
         running = false;
     }
 
@@ -87,6 +92,7 @@ public sealed class Laser : Behaviour
         base.OnCloned(original);
         firstWait.Clear();
         secondWait.Clear();
+        NoteDue();
         running = false;
         started = false;
     }
@@ -97,6 +103,7 @@ public sealed class Laser : Behaviour
         firstWait = new HazardDueTimes(8);
         secondWait = new HazardDueTimes(8);
         cycles = null;
+        nextDue = null;
         running = false;
         started = false;
     }
@@ -106,14 +113,30 @@ public sealed class Laser : Behaviour
     /// routine would, but they are kept as due times worked off by one long routine, so an endless
     /// chain of cycles allocates nothing.
     /// </summary>
-    private void Timer() => firstWait.Add(base.Time.TimeAsDouble + Time);
+    private void Timer()
+    {
+        firstWait.Add(base.Time.TimeAsDouble + Time);
+        NoteDue();
+    }
 
     private void Run()
     {
         if (running) return;
         running = true;
-        cycles ??= new WaitThen(EveryTick, Cycle, repeat: true);
+        nextDue ??= new ClockWait();
+        cycles ??= new WaitThen(nextDue, Cycle, repeat: true);
+        NoteDue();
         RunRoutine(cycles);
+    }
+
+    /// <summary>The routine's wait ends with the earliest of the waits under way (either queue's first, each in order).</summary>
+    private void NoteDue()
+    {
+        if (nextDue == null) return;
+        var due = double.PositiveInfinity;
+        if (firstWait.Count > 0) due = firstWait[0];
+        if (secondWait.Count > 0 && secondWait[0] < due) due = secondWait[0];
+        nextDue.Due = due;
     }
 
     /// <summary>One pass of the routine that runs the cycles, after each of its waits.</summary>
@@ -127,6 +150,7 @@ public sealed class Laser : Behaviour
             foreach (var o in LasersOff) o.SetActive(false);
             secondWait.Add(now + Delay);
         }
+        NoteDue();
     }
 
     private void FinishCycle()

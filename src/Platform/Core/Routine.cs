@@ -47,6 +47,18 @@ public abstract class Wait
     public static Wait Until(Func<bool> condition) => new WaitWhile(condition, true);
 }
 
+/// <summary>
+/// Resumes on the first frame whose time on the owner's clock is at least <see cref="Due"/>, as
+/// read when the frame's routines are looked at; the owner may move it while its routine waits.
+/// A routine that works off due times of its own waits on one of these for the earliest of them,
+/// instead of being resumed every frame to find nothing due.
+/// </summary>
+public sealed class ClockWait : Wait
+{
+    /// <summary>The time, on the owner's clock, from which the wait is over; never while infinite.</summary>
+    public double Due = double.PositiveInfinity;
+}
+
 internal sealed class WaitSeconds(float seconds) : Wait
 {
     public readonly float Duration = seconds;

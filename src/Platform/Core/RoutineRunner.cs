@@ -197,6 +197,7 @@ public sealed class RoutineRunner
         {
             case null: return scene.Engine.Time.FrameCount >= r.ResumeFrame;
             case WaitSeconds: return now + Slack >= r.ResumeAt;
+            case ClockWait c: return now + Slack >= c.Due;
             case WaitWhile w: return !w.Holds();
             case Routine inner: return inner.Done;
             default: return true;
