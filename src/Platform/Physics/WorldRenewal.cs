@@ -23,8 +23,9 @@ internal sealed class WorldRenewal
     /// <summary>The process's: it looks once whether the library has what a renewal needs.</summary>
     internal static readonly WorldRenewal Library = new(null);
 
-    private string? missing;
-    private bool probed;
+    private readonly object gate = new();
+    private volatile string? missing;
+    private volatile bool probed;
     private int warned;
 
     /// <param name="missing">Why a renewal can't be done, to act as a library that lacks what it needs; null looks.</param>
@@ -59,7 +60,7 @@ internal sealed class WorldRenewal
 
     private void Probe()
     {
-        lock (this)
+        lock (gate)
         {
             if (probed) return;
             try
