@@ -87,32 +87,57 @@ public sealed partial class Bot
             looked += fan;
             var i = open.Dequeue();
             var (from, firstHeading, firstLanding) = nodes[i];
+            if (expansions.TryGetValue(from, out var known))
+            {
+                // Every flight from here is kept: only those that pass a beam are judged again.
+                for (var e = known.First; e < known.First + known.Count; e++)
+                {
+                    var (k, dir, at, end, afresh) = expanded[e];
+                    if (afresh && !Usable(from, k, out dir, out at, out end)) continue;
+                    if (Reached(p, i, dir, at, end, goal, firstHeading, firstLanding) is { } way) return way;
+                }
+                continue;
+            }
+            var firstFound = expanded.Count;
+            var found = foundEpoch;
             for (var k = 0; k < fan; k++)
             {
-                var dir = Heading(0f, k);
-                var end = Fly(from, dir, out var at);
-                if (end == FlightEnd.Dead) continue;
-                if (end == FlightEnd.Rest &&
-                    (!SafeLanding(at, dir, turns > 0 ? BouncedMargin : SafetyMargin) ||
-                     Vector2.DistanceSquared(at, from) < ShortestHop * ShortestHop)) continue;
-                if (Risky(from, k)) continue;
-                var heading = i == 0 ? dir : firstHeading;
-                var landing = i == 0 ? at : firstLanding;
-                if (end == FlightEnd.Out || at.Y > goal)
+                beamsMet = false;
+                var usable = Usable(from, k, out var dir, out var at, out var end);
+                if (beamsMet || usable) expanded.Add((k, dir, at, end, beamsMet));
+                if (!usable) continue;
+                if (Reached(p, i, dir, at, end, goal, firstHeading, firstLanding) is { } way)
                 {
-                    Planned = (p, landing);
-                    escaping = false;
-                    return heading;
-                }
-                if (seen.Add(Key(at)))
-                {
-                    nodes.Add((Snap(at), heading, landing));
-                    open.Enqueue(nodes.Count - 1);
+                    // This rest's headings were not all looked at.
+                    if (found == foundEpoch) expanded.RemoveRange(firstFound, expanded.Count - firstFound);
+                    return way;
                 }
             }
+            // Unless flights were forgotten meanwhile (too many kept), and what was found with them.
+            if (found == foundEpoch) expansions[from] = (firstFound, expanded.Count - firstFound);
         }
         escaping = false;
         escapeFailed = frame;
+        return null;
+    }
+
+    /// <summary>A usable flight of a way-out search from node <paramref name="i"/>: the way's first heading when it
+    /// gets on (out of the top, or above <paramref name="goal"/>), else null and its rest joins the search once.</summary>
+    private Vector2? Reached(Vector2 p, int i, Vector2 dir, Vector2 at, FlightEnd end, float goal, Vector2 firstHeading, Vector2 firstLanding)
+    {
+        var heading = i == 0 ? dir : firstHeading;
+        var landing = i == 0 ? at : firstLanding;
+        if (end == FlightEnd.Out || at.Y > goal)
+        {
+            Planned = (p, landing);
+            escaping = false;
+            return heading;
+        }
+        if (seen.Add(Key(at)))
+        {
+            nodes.Add((Snap(at), heading, landing));
+            open.Enqueue(nodes.Count - 1);
+        }
         return null;
     }
 

@@ -32,6 +32,10 @@ public sealed partial class Bot
 
     private const int MostKept = 30000;
 
+    /// <summary>Raised by every flight that passes a watched beam, whose end then hangs on the beams' timing: a
+    /// caller lowers it, flies, and knows whether what it found holds however the beams switch.</summary>
+    private bool beamsMet;
+
     /// <summary>How many trampolines turned the last flight, and what killed it.</summary>
     private int turns;
     private string killer = "";
@@ -70,6 +74,7 @@ public sealed partial class Bot
         at = f.At;
         turns = f.Turns;
         killer = f.Killer;
+        if (f.Runs > 0) beamsMet = true;
         if (beamsOpen) return f.End;
         // The first step at which a beam it passes may be on ends it.
         var death = int.MaxValue;
@@ -121,7 +126,11 @@ public sealed partial class Bot
             Rebuild(tutorial);
             // Flights that kept away from every trap's thorn are as they were.
             if (changed) ForgetFlights();
-            else flownByTraps.Clear();
+            else
+            {
+                flownByTraps.Clear();
+                ForgetFound();
+            }
         }
         for (var i = 0; i < watches.Count; i++)
         {
@@ -146,6 +155,7 @@ public sealed partial class Bot
         flown.Clear();
         flownByTraps.Clear();
         runs.Clear();
+        ForgetFound();
     }
 
     private void Rebuild(SceneObject? tutorial)

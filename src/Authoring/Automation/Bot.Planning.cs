@@ -188,15 +188,23 @@ public sealed partial class Bot
 
     private float HighestRest(Vector2 from, bool beamsOpen)
     {
+        if (highest.TryGetValue((from, beamsOpen), out var known)) return known;
+        beamsMet = false;
         var top = from.Y;
         for (var k = 0; k < OnwardFan; k++)
         {
             var a = k * MathF.Tau / OnwardFan;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var end = Fly(from, dir, out var at, beamsOpen);
-            if (end == FlightEnd.Out) return MathF.Max(top, at.Y);
+            if (end == FlightEnd.Out)
+            {
+                top = MathF.Max(top, at.Y);
+                break;
+            }
             if (end == FlightEnd.Rest && at.Y > top && geometry.SafeRest(at, SafetyMargin)) top = at.Y;
         }
+        // Flights that pass no beam end as they did until the column changes, and so does this.
+        if (beamsOpen || !beamsMet) highest[(from, beamsOpen)] = top;
         return top;
     }
 
