@@ -118,13 +118,14 @@ public sealed partial class FlightPredictor
                 return;
             }
             if (open.Length < n) open = new bool[n];
+            // A cell's centre is in that cell, so the nine cells are asked by their numbers.
             for (var r = 0; r < Rows; r++)
                 for (var c = 0; c < Columns; c++)
                 {
                     var clear = true;
                     for (var dr = -1; dr <= 1 && clear; dr++)
                         for (var dc = -1; dc <= 1 && clear; dc++)
-                            clear = !Blocked(new Vector2(Left + (c + dc + 0.5f) * Cell, Bottom + (r + dr + 0.5f) * Cell));
+                            clear = !SolidAt(c + dc, r + dr);
                     open[r * Columns + c] = clear;
                 }
             if (openFor.Length < n) openFor = new bool[n];
