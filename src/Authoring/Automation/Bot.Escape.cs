@@ -87,8 +87,9 @@ public sealed partial class Bot
             looked += fan;
             var i = open.Dequeue();
             var (from, firstHeading, firstLanding) = nodes[i];
-            if (expansions.TryGetValue(from, out var known))
+            if (Recalls && expansions.TryGetValue(from, out var known))
             {
+                Recalled++;
                 // Every flight from here is kept: only those that pass a beam are judged again.
                 for (var e = known.First; e < known.First + known.Count; e++)
                 {
@@ -114,7 +115,7 @@ public sealed partial class Bot
                 }
             }
             // Unless flights were forgotten meanwhile (too many kept), and what was found with them.
-            if (found == foundEpoch) expansions[from] = (firstFound, expanded.Count - firstFound);
+            if (found == foundEpoch && Recalls) expansions[from] = (firstFound, expanded.Count - firstFound);
         }
         escaping = false;
         escapeFailed = frame;

@@ -188,7 +188,11 @@ public sealed partial class Bot
 
     private float HighestRest(Vector2 from, bool beamsOpen)
     {
-        if (highest.TryGetValue((from, beamsOpen), out var known)) return known;
+        if (Recalls && highest.TryGetValue((from, beamsOpen), out var known))
+        {
+            Recalled++;
+            return known;
+        }
         beamsMet = false;
         var top = from.Y;
         for (var k = 0; k < OnwardFan; k++)
@@ -204,7 +208,7 @@ public sealed partial class Bot
             if (end == FlightEnd.Rest && at.Y > top && geometry.SafeRest(at, SafetyMargin)) top = at.Y;
         }
         // Flights that pass no beam end as they did until the column changes, and so does this.
-        if (beamsOpen || !beamsMet) highest[(from, beamsOpen)] = top;
+        if (Recalls && (beamsOpen || !beamsMet)) highest[(from, beamsOpen)] = top;
         return top;
     }
 
