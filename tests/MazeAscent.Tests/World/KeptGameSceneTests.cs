@@ -44,6 +44,9 @@ public class KeptGameSceneTests
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(level), seed: seed);
         var restores = new List<int>();
         var differences = WatchRestores(g, restores);
+        // The unload leaves nothing of the game in the physics library's world, so every scene renews the first one's.
+        var worlds = new List<object> { g.Scene.Physics.LibraryWorld! };
+        g.Host.Host.SceneLoaded += s => worlds.Add(s.Physics.LibraryWorld!);
         var bot = new GameBot(seed);
         g.Host.RunUntil(() =>
         {
@@ -52,6 +55,9 @@ public class KeptGameSceneTests
         }, 60 * 400, "four deaths and reloads");
         Assert.Equal(new[] { 2, 3, 4 }, restores);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
+        Assert.Equal(5, worlds.Count);
+        Assert.True(worlds.All(w => ReferenceEquals(w, worlds[0])), "every scene plays in the first scene's library world, renewed");
+        Assert.DoesNotContain(g.Host.Engine.Log.Lines, l => l.Contains("new physics world", StringComparison.Ordinal));
     }
 
     /// <summary>Two games, one keeping its scene and one building everything anew, played alike and compared as they go.</summary>
