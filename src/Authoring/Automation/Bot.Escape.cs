@@ -101,10 +101,13 @@ public sealed partial class Bot
             }
             var firstFound = expanded.Count;
             var found = foundEpoch;
+            // A practised player's strays are the fan's own headings: the fan is flown once, its flights asked about from there.
+            var inFan = strayAligned && Recalls;
+            if (inFan) StartNode();
             for (var k = 0; k < fan; k++)
             {
                 beamsMet = false;
-                var usable = Usable(from, k, out var dir, out var at, out var end);
+                var usable = inFan ? UsableInFan(from, k, out var dir, out var at, out var end) : Usable(from, k, out dir, out at, out end);
                 if (beamsMet || usable) expanded.Add((k, dir, at, end, beamsMet));
                 if (!usable) continue;
                 if (Reached(p, i, dir, at, end, goal, firstHeading, firstLanding) is { } way)

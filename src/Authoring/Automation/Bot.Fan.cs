@@ -39,6 +39,72 @@ public sealed partial class Bot
         }
     }
 
+    /// <summary>The unturned fan from one rest of a way-out search, each heading flown once when first asked
+    /// about (in the order the search asks, so the same flights are flown as when each is asked afresh): its
+    /// flight, whether it passes a watched beam, and, once asked, whether it is fatal (<see cref="UsableInFan"/>).</summary>
+    private Vector2[] nodeAts = [];
+    private FlightEnd[] nodeEnds = [];
+    private int[] nodeTurns = [];
+    private bool[] nodeBeams = [], nodeFatal = [], nodeJudged = [], nodeFlown = [];
+
+    /// <summary>A new rest of the search: none of its fan is flown yet.</summary>
+    private void StartNode()
+    {
+        if (nodeAts.Length < fan)
+        {
+            nodeAts = new Vector2[fan];
+            nodeEnds = new FlightEnd[fan];
+            nodeTurns = new int[fan];
+            nodeBeams = new bool[fan];
+            nodeFatal = new bool[fan];
+            nodeJudged = new bool[fan];
+            nodeFlown = new bool[fan];
+        }
+        Array.Clear(nodeFlown, 0, fan);
+        Array.Clear(nodeJudged, 0, fan);
+    }
+
+    private void FlyNode(Vector2 from, int k)
+    {
+        if (nodeFlown[k]) return;
+        var met = beamsMet;
+        beamsMet = false;
+        nodeEnds[k] = Fly(from, Heading(0f, k), out nodeAts[k]);
+        nodeTurns[k] = turns;
+        nodeBeams[k] = beamsMet;
+        nodeFlown[k] = true;
+        beamsMet = met;
+    }
+
+    /// <summary><see cref="Usable"/> for heading <paramref name="k"/> of the fan from the search's rest, a deviation
+    /// apart, so its strays are its neighbours; <see cref="beamsMet"/> as the flights it asks about would raise it.</summary>
+    private bool UsableInFan(Vector2 from, int k, out Vector2 dir, out Vector2 at, out FlightEnd end)
+    {
+        dir = Heading(0f, k);
+        FlyNode(from, k);
+        end = nodeEnds[k];
+        at = nodeAts[k];
+        beamsMet = nodeBeams[k];
+        if (end == FlightEnd.Dead) return false;
+        if (end == FlightEnd.Rest &&
+            (!SafeLanding(at, dir, nodeTurns[k] > 0 ? BouncedMargin : SafetyMargin) ||
+             Vector2.DistanceSquared(at, from) < ShortestHop * ShortestHop)) return false;
+        // A stray of one deviation either side, as Risky asks: the first that is fatal settles it.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var j = ((k + side) % fan + fan) % fan;
+            FlyNode(from, j);
+            beamsMet |= nodeBeams[j];
+            if (!nodeJudged[j])
+            {
+                nodeFatal[j] = Fatal(nodeEnds[j], nodeAts[j]);
+                nodeJudged[j] = true;
+            }
+            if (nodeFatal[j]) return false;
+        }
+        return true;
+    }
+
     /// <summary><see cref="Strayed"/> for a fan a deviation apart: the strays are the fan's own headings,
     /// each judged once a look however many neighbours it strays for.</summary>
     private float StrayedInFan(Vector2 p, int heading, float planned)

@@ -18,7 +18,8 @@ public sealed partial class Bot
     private readonly Dictionary<Vector2, (int First, int Count)> expansions = new(MostKept / 64);
     private readonly List<(int Heading, Vector2 Dir, Vector2 At, FlightEnd End, bool Afresh)> expanded = new(MostKept);
 
-    /// <summary>Whether what was found is kept and used again (on unless a test compares a bot that finds all afresh).</summary>
+    /// <summary>Whether what was found is kept and used again, and a fan's flights asked about once however many
+    /// headings stray to them (on, unless a test compares a bot that asks everything afresh).</summary>
     internal bool Recalls { get; init; } = true;
 
     /// <summary>Times something found was used again instead of being found afresh.</summary>

@@ -82,7 +82,7 @@ public sealed partial class Bot
             // A hop shorter than a frame or two of flight is no move at all, and where it really stops is least certain.
             if (end == FlightEnd.Rest && Vector2.DistanceSquared(at, p) < ShortestHop * ShortestHop) continue;
             var planned = at.Y - RevisitCost * Visits(at) - (turns > 0 ? BounceCost : 0f);
-            var score = strayAligned ? StrayedInFan(p, i, planned) : Strayed(p, spin, i, planned);
+            var score = strayAligned && Recalls ? StrayedInFan(p, i, planned) : Strayed(p, spin, i, planned);
             Keep(score, dir, at, end == FlightEnd.Out);
         }
         // The few best by eye are judged again by where the next flight could take the character from

@@ -8,7 +8,8 @@ namespace MazeAscent.Tests.Bot;
 /// <summary>
 /// The bot keeps what it found from a column's flights (the highest rest a flight reaches from a
 /// rest, the headings a way-out search can use from one) and uses it again while those flights
-/// stand. That must change nothing it does: on levels with beams, traps, saws and the rising row,
+/// stand, and a practised player's look and search ask about each flight of their fan once, however
+/// many headings stray to it. That must change nothing it does: on levels with beams, traps, saws and the rising row,
 /// a bot that finds everything afresh taps at the same frames at the same pixels, dies the same
 /// deaths and flies the same flights. A found thing kept past a change of the column, or a beam's
 /// timing taken as fixed, would send the two apart.
