@@ -26,7 +26,6 @@ namespace MazeAscent.Platform.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal Hooks HookMask;
     internal bool Prepared;
     internal bool Started;
 

@@ -9,6 +9,12 @@ public abstract class Component
 {
     private bool enabled = true;
 
+    /// <summary>The hooks a behaviour overrides; none on other components, so hooks are sent without a type test.</summary>
+    internal Hooks HookMask;
+
+    /// <summary>Set on shapes, so that the physics world picks an object's shapes out without a type test.</summary>
+    internal bool IsCollider;
+
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
     public Scene? Scene => Object.Scene;

@@ -17,6 +17,8 @@ public abstract class Collider : Component
 {
     private bool isTrigger;
     private Vector2 offset;
+
+    protected Collider() => IsCollider = true;
     private float friction = 0.4f;
     private float bounciness;
 

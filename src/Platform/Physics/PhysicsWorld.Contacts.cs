@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MazeAscent.Platform.Core;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -179,7 +180,10 @@ public sealed partial class PhysicsWorld
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || (b.HookMask & hook) == 0 || !b.Started || !b.IsActiveAndEnabled) continue;
+            var c = comps[i];
+            if ((c.HookMask & hook) == 0) continue;
+            var b = Unsafe.As<Behaviour>(c);
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
             switch (hook)
             {
                 case Hooks.TriggerEnter: b.OnTriggerEnter(other); break;

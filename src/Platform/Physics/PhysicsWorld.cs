@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MazeAscent.Platform.Core;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
@@ -258,7 +259,10 @@ public sealed partial class PhysicsWorld : IDisposable
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Collider { Registered: true } c) continue;
+            var comp = comps[i];
+            if (!comp.IsCollider) continue;
+            var c = Unsafe.As<Collider>(comp);
+            if (!c.Registered) continue;
             // Rays read the layer as it is now, before the shape is looked at.
             if (o.LayerVersion != c.SyncedLayerVersion) layout++;
             if (c.Moved) continue;
