@@ -21,7 +21,30 @@ public sealed partial class PhysicsWorld
         FlushPending();
         SyncMoved();
         for (var i = 0; i < bodies.Count; i++)
-            if (bodies[i].MassDirty) bodies[i].ApplyMass();
+        {
+            var rb = bodies[i];
+            if (rb.MassDirty) rb.ApplyMass();
+            if (rb.Kind == BodyKind.Kinematic) RestIfStill(rb.Body!);
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body standing still (the camera before a run) sleeps through the step instead of
+    /// being solved as an island of its own and having its shapes' boxes looked at again: that would
+    /// leave its place, its angle and its shapes' proxies as they are, bit for bit (a step adds zero
+    /// to each). Any velocity given to it wakes it, as a move does, before the step that uses it.
+    /// Only a body with no contacts, and none to be found at the step's start (no proxy waiting in
+    /// the move buffer), is left to sleep: an island reaching it through a contact would wake it,
+    /// but from another seed than its own, and so solve in another order. Only velocities of +0
+    /// exactly are still: putting a body to sleep zeroes them, and -0 would read back as +0.
+    /// </summary>
+    private void RestIfStill(Body body)
+    {
+        if (!body.Awake || proxiesTouched || body.ContactList != null) return;
+        var v = body.LinearVelocity;
+        if (BitConverter.SingleToInt32Bits(v.X) != 0 || BitConverter.SingleToInt32Bits(v.Y) != 0
+            || BitConverter.SingleToInt32Bits(body.AngularVelocity) != 0) return;
+        body.Awake = false;
     }
 
     /// <summary>
