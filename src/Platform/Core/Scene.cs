@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MazeAscent.Platform.Physics;
 using MazeAscent.Platform.Rendering;
 using MazeAscent.Platform.Ui;
@@ -299,10 +300,38 @@ public sealed partial class Scene
         }
         destroying.Clear();
         dying.Clear();
-        objects.RemoveAll(static o => o.IsDestroyed);
-        updaters.RemoveAll(static b => b.Object.IsDestroyed);
-        physicsSteppers.RemoveAll(static b => b.Object.IsDestroyed);
-        pendingStart.RemoveAll(static b => b.Object.IsDestroyed);
+        DropDestroyed(objects);
+        DropDestroyed(updaters);
+        DropDestroyed(physicsSteppers);
+        DropDestroyed(pendingStart);
+    }
+
+    /// <summary>Takes the destroyed objects out of the list, the rest staying in their order.</summary>
+    private static void DropDestroyed(List<SceneObject> list)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].IsDestroyed) continue;
+            if (kept != i) items[kept] = items[i];
+            kept++;
+        }
+        list.RemoveRange(kept, items.Length - kept);
+    }
+
+    /// <summary>Takes the behaviours of destroyed objects out of the list, the rest staying in their order.</summary>
+    private static void DropDestroyed(List<Behaviour> list)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].Object.IsDestroyed) continue;
+            if (kept != i) items[kept] = items[i];
+            kept++;
+        }
+        list.RemoveRange(kept, items.Length - kept);
     }
 
     private static void MarkDestroyed(SceneObject o)

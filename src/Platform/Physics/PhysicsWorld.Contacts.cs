@@ -13,6 +13,11 @@ public sealed partial class PhysicsWorld
     private List<ContactPair> stays = new();
     private readonly Collision collision = new();
     private bool dispatching;
+    /// <summary>Counts the pairs begun and ended; <see cref="stays"/> was made at <see cref="staysMadeAt"/>.</summary>
+    private long pairsVersion;
+    private long staysMadeAt = -1;
+    /// <summary>Every trigger pair of the table was old enough for a stay when <see cref="stays"/> was made.</summary>
+    private bool staysWhole;
 
     /// <summary>The pairs of shapes touching or overlapping after the last step.</summary>
     public int ContactPairCount => pairs.Count;
@@ -92,14 +97,8 @@ public sealed partial class PhysicsWorld
         try
         {
             DeliverEvents();
-            stays.Clear();
-            foreach (var entry in pairs)
-                if (entry.Value.Trigger && entry.Value.Since < stepIndex) stays.Add(entry.Value);
-            // In the order of the pairs' shapes, not of the table: the table's order follows which
-            // pairs came and went before (freed places are filled again), so two overlapping regions
-            // that both set one value (the camera's follow and return regions) would otherwise win
-            // by the scene's history, and a game made from kept clones would play another way.
-            stays.Sort(ByKey);
+            // The list of last step serves while no pair began or ended since and none was too new for it.
+            if (staysMadeAt != pairsVersion || !staysWhole) MakeStays();
             for (var i = 0; i < stays.Count; i++)
             {
                 var p = stays[i];
@@ -107,13 +106,31 @@ public sealed partial class PhysicsWorld
                 Notify(p.A, p.B, Hooks.TriggerStay);
                 Notify(p.B, p.A, Hooks.TriggerStay);
             }
-            stays.Clear();
             DeliverEvents();
         }
         finally
         {
             dispatching = false;
         }
+    }
+
+    /// <summary>The trigger pairs that began before this step, which hear a stay.</summary>
+    private void MakeStays()
+    {
+        stays.Clear();
+        staysWhole = true;
+        foreach (var entry in pairs)
+        {
+            if (!entry.Value.Trigger) continue;
+            if (entry.Value.Since < stepIndex) stays.Add(entry.Value);
+            else staysWhole = false;
+        }
+        // In the order of the pairs' shapes, not of the table: the table's order follows which
+        // pairs came and went before (freed places are filled again), so two overlapping regions
+        // that both set one value (the camera's follow and return regions) would otherwise win
+        // by the scene's history, and a game made from kept clones would play another way.
+        stays.Sort(ByKey);
+        staysMadeAt = pairsVersion;
     }
 
     private void DeliverEvents()
@@ -139,6 +156,7 @@ public sealed partial class PhysicsWorld
     {
         var key = PairKey(e.A, e.B);
         if (!pairs.TryAdd(key, new ContactPair(key, e.A, e.B, e.Trigger, stepIndex))) return;
+        pairsVersion++;
         if (e.Trigger)
         {
             Notify(e.A, e.B, Hooks.TriggerEnter);
@@ -151,7 +169,9 @@ public sealed partial class PhysicsWorld
 
     private void End(in ContactEvent e)
     {
-        if (!pairs.Remove(PairKey(e.A, e.B), out var p) || !p.Trigger) return;
+        if (!pairs.Remove(PairKey(e.A, e.B), out var p)) return;
+        pairsVersion++;
+        if (!p.Trigger) return;
         Notify(e.A, e.B, Hooks.TriggerExit);
         Notify(e.B, e.A, Hooks.TriggerExit);
     }

@@ -134,6 +134,8 @@ public sealed partial class PhysicsWorld : IDisposable
         moved.Clear();
         events.Clear();
         pairs.Clear();
+        pairsVersion++;
+        stays.Clear();
         overlaps.Clear();
     }
 

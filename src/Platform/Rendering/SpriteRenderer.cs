@@ -31,7 +31,11 @@ public sealed class SpriteRenderer : Component
     /// <summary>When set, the sprite is tiled to fill this size (world units) instead of drawn once.</summary>
     public Vector2? TiledSize;
 
-    internal void FallBehind(Animator animator) => behind = animator;
+    internal void FallBehind(Animator animator)
+    {
+        // Noted once: an animator falls behind on every frame of its clip while nothing reads the sprite.
+        if (!ReferenceEquals(behind, animator)) behind = animator;
+    }
 
     /// <summary>Takes the sprite <paramref name="animator"/> owes, if it is the one this renderer waits on.</summary>
     internal void CatchUpWith(Animator animator)
