@@ -84,7 +84,7 @@ public sealed class GameHost
     {
         Engine.Current = Engine;
         Engine.BuildMarks?.Invoke("frame", null);
-        Scene.Unload();
+        Scene.Unload(objectsPutBack: kept != null);
         Engine.BuildMarks?.Invoke("unload", null);
         ReloadCount++;
         Scene = Load(Scene);

@@ -107,11 +107,30 @@ public sealed partial class Scene
         root.Transform.DropParent();
         KeepInner(root.Transform);
         if (!SameShape(template, root)) return;
+        if (keptAsTheyAre)
+        {
+            // A kept scene's unload: whatever the clone points at outside its own tree is a kept
+            // object, put back for the next scene, or another kept clone, so it holds on to nothing
+            // that would otherwise go; taking it for a new clone fills it from its template then.
+            LeaveScene(root);
+            Engine.ClonePools.Put(template, root);
+            return;
+        }
         var map = TakeMap();
         Refill(template, root, map, live: false);
         RemapReused(map);
         GiveBack(map);
         Engine.ClonePools.Put(template, root);
+    }
+
+    /// <summary>Clones kept at a kept scene's unload are put away without taking their template's values first.</summary>
+    private bool keptAsTheyAre;
+
+    private static void LeaveScene(SceneObject o)
+    {
+        o.Scene = null;
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) LeaveScene(children[i].Object);
     }
 
     private void KeepInner(Transform t)

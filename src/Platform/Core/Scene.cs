@@ -351,12 +351,17 @@ public sealed partial class Scene
         c.OnRemoved();
     }
 
-    /// <summary>The scene ends: every object is destroyed and every routine dropped.</summary>
-    internal void Unload()
+    /// <summary>
+    /// The scene ends: every object is destroyed and every routine dropped. When its objects are
+    /// to be put back (a kept scene's), the clones among them are kept as they are, see <see cref="Keep"/>.
+    /// </summary>
+    internal void Unload(bool objectsPutBack = false)
     {
         foreach (var o in objects)
             if (o.Transform.Parent == null) Destroy(o);
+        keptAsTheyAre = objectsPutBack;
         FlushDestroys();
+        keptAsTheyAre = false;
         Routines.Clear();
         Physics.Dispose();
         IsUnloaded = true;
