@@ -91,7 +91,8 @@ public sealed partial class Scene
     /// <summary>
     /// Keeps a destroyed clone for its template, and the clones made inside it for theirs; one
     /// whose tree no longer matches its template's is let go. It takes the template's values at
-    /// once, which drops whatever it pointed at outside its own tree.
+    /// once, which drops whatever it pointed at outside its own tree; at a kept scene's unload
+    /// (<see cref="keptAsTheyAre"/>) it only leaves the scene.
     /// </summary>
     private void Keep(SceneObject root)
     {
