@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MazeAscent.Platform.Core;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -56,20 +57,21 @@ public sealed partial class PhysicsWorld
     {
         var n = moved.Count;
         if (n == 0) return;
+        var items = CollectionsMarshal.AsSpan(moved);
         for (var i = 1; i < n; i++)
         {
-            var c = moved[i];
+            var m = items[i];
             var j = i - 1;
-            while (j >= 0 && moved[j].Sequence > c.Sequence)
+            while (j >= 0 && items[j].Shape.Sequence > m.Shape.Sequence)
             {
-                moved[j + 1] = moved[j];
+                items[j + 1] = items[j];
                 j--;
             }
-            moved[j + 1] = c;
+            if (j + 1 != i) items[j + 1] = m;
         }
         for (var i = 0; i < n; i++)
         {
-            var c = moved[i];
+            var c = moved[i].Shape;
             c.Moved = false;
             if (!c.Registered || (c.Transform.Version == c.SyncedVersion && c.Object.LayerVersion == c.SyncedLayerVersion)) continue;
             if (OnlyTurnedInPlace(c)) c.SyncedVersion = c.Transform.Version;

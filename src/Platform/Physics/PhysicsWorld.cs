@@ -30,7 +30,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private List<Collider> colliders = new();
     private List<Collider> pending = new();
     private List<Collider> subtree = new();
-    private List<Collider> moved = new();
+    /// <summary>Shapes to look at before the next step; held in a struct, as a store of a shape into an array of shapes is type-checked.</summary>
+    private List<MovedShape> moved = new();
     private long nextSequence;
     private World? world;
     /// <summary>The library's world after <see cref="Dispose"/>, emptied, for the world of the next scene to renew.</summary>
@@ -130,7 +131,7 @@ public sealed partial class PhysicsWorld : IDisposable
         bodies.Clear();
         colliders.Clear();
         pending.Clear();
-        for (var i = 0; i < moved.Count; i++) moved[i].Moved = false;
+        for (var i = 0; i < moved.Count; i++) moved[i].Shape.Moved = false;
         moved.Clear();
         events.Clear();
         pairs.Clear();
@@ -269,8 +270,13 @@ public sealed partial class PhysicsWorld : IDisposable
             if (o.LayerVersion != c.SyncedLayerVersion) layout++;
             if (c.Moved) continue;
             c.Moved = true;
-            moved.Add(c);
+            moved.Add(new MovedShape(c));
         }
+    }
+
+    private readonly struct MovedShape(Collider shape)
+    {
+        public readonly Collider Shape = shape;
     }
 
     private void MarkSubtreePending(SceneObject o)
