@@ -26,4 +26,12 @@ public sealed class SpriteOrder
         for (var i = 0; i < n; i++) sorted[i] = renderers[(int)(keys[i] & 0xFFFFFFFF)];
         return sorted.AsSpan(0, n);
     }
+
+    /// <summary>Sorts keys as <see cref="Sort"/> does, enough of them to run every part of the sort once (see <see cref="Window.FirstUse"/>).</summary>
+    public static void Prepare()
+    {
+        var some = new long[64];
+        for (var i = 0; i < some.Length; i++) some[i] = (long)(i * 37 % some.Length) << 32 | (uint)i;
+        Array.Sort(some, 0, some.Length);
+    }
 }

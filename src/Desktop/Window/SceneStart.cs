@@ -16,7 +16,8 @@ namespace MazeAscent.Window;
 /// the atlas beside the scene, as they need the content only. The two threads are started directly
 /// rather than through the thread pool, whose first use costs the starting thread some ms, and the
 /// window's thread starts only the first: every start waits for the new thread to run. Headless
-/// runs never make one (no device). The start-up's note (<see cref="StartupProfile"/>) is begun there too.
+/// runs never make one (no device). The start-up's note (<see cref="StartupProfile"/>) is begun there too,
+/// and the first frame's code that can't be compiled ahead is run once while the content loads (<see cref="FirstUse"/>).
 /// </summary>
 internal sealed class SceneStart : IDisposable
 {
@@ -60,6 +61,9 @@ internal sealed class SceneStart : IDisposable
                     throw;
                 }
                 StartupMarks.Mark("audio-opened");
+                // This thread waits for the content next: time for the first frame's code.
+                FirstUse.Prepare();
+                StartupMarks.Mark("first-use");
                 var loaded = content.Task.GetAwaiter().GetResult();
                 StartupMarks.Mark("atlas-pack");
                 var atlas = SceneRenderer.Packed(loaded);
