@@ -78,18 +78,42 @@ public sealed class SceneRenderer : IDisposable
         var world = under ?? scene;
         var camera = world.MainCamera;
 
+        Begin(target, camera != null ? Colors.ToRaylib(camera.Background with { A = 1f }) : Color.Black);
+        if (camera != null) sprites.Draw(world.Active<SpriteRenderer>(), camera, pixelScale);
+        if (under != null) ui.Draw(under.Ui, pixelScale);
+        ui.Draw(scene.Ui, pixelScale);
+        FocusDrawer.Draw(scene.Ui.Focus, pixelScale, Batch);
+        End();
+    }
+
+    /// <summary>
+    /// Gets the drawing ready before the first frame needs it, so that it can be done while the
+    /// scene is still being built: builds the shader, uploads the atlas and draws one clear pixel
+    /// into <paramref name="target"/> just as a frame draws, which has the OpenGL driver prepare
+    /// that way of drawing (a software one compiles it, some ms). The next <see cref="Draw"/>
+    /// clears the target whole, so nothing of this is ever seen.
+    /// </summary>
+    public void Prepare(RenderTexture2D target)
+    {
+        Begin(target, Color.Black);
+        Batch.Fill(new Rectangle(0f, 0f, 1f, 1f), Color.Blank);
+        End();
+    }
+
+    private void Begin(RenderTexture2D target, Color clear)
+    {
         Batch.BeginFrame(target.Texture.Width, target.Texture.Height);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(camera != null ? Colors.ToRaylib(camera.Background with { A = 1f }) : Color.Black);
+        Raylib.ClearBackground(clear);
         // Blend colour as usual but add alpha as coverage, so translucent sprites never punch
         // holes in the target's alpha (the screenshot and the presented frame stay opaque).
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginShaderMode(shader.Shader);
-        if (camera != null) sprites.Draw(world.Active<SpriteRenderer>(), camera, pixelScale);
-        if (under != null) ui.Draw(under.Ui, pixelScale);
-        ui.Draw(scene.Ui, pixelScale);
-        FocusDrawer.Draw(scene.Ui.Focus, pixelScale, Batch);
+    }
+
+    private static void End()
+    {
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

@@ -91,10 +91,24 @@ internal sealed class SceneStart : IDisposable
     }
 
     /// <summary>Waits for the scene and the atlas; a scene that can't be built (broken content) throws here what it would throw alone.</summary>
-    public TextureAtlas Wait()
+    public void Wait()
     {
         built.GetAwaiter().GetResult();
-        return second.Task.Result.GetAwaiter().GetResult();
+        second.Task.Result.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The atlas, which is packed before the scene is built, or null when its thread failed (then
+    /// <see cref="Wait"/> throws what failed).
+    /// </summary>
+    public TextureAtlas? Atlas()
+    {
+        var started = second.Task;
+        ((IAsyncResult)started).AsyncWaitHandle.WaitOne();
+        if (!started.IsCompletedSuccessfully) return null;
+        var packed = started.Result;
+        ((IAsyncResult)packed).AsyncWaitHandle.WaitOne();
+        return packed.IsCompletedSuccessfully ? packed.Result : null;
     }
 
     /// <summary>The run, its engine made first; read it after <see cref="Wait"/>.</summary>

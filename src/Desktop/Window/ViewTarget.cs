@@ -47,6 +47,18 @@ public sealed class ViewTarget : IDisposable
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Color.White);
     }
 
+    /// <summary>
+    /// Draws one pixel of the texture into the window's back buffer as <see cref="Present"/> draws
+    /// it, so that the OpenGL driver has that way of drawing prepared before the first frame; the
+    /// frame clears the back buffer before it draws, so the pixel is never shown.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!loaded) return;
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, Width, -Height), new Rectangle(0f, 0f, 1f, 1f), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Writes the last frame as PNG. The library's own screenshot call ignores folders, so the texture is read back instead.</summary>
     public bool SavePng(string path)
     {

@@ -45,7 +45,13 @@ public static class WindowRun
             Raylib.InitWindow(options.WindowWidth ?? vw, options.WindowHeight ?? vh, "Maze Ascent");
             // A scene that can't be built (broken content) fails the run here, as it would alone.
             StartupMarks.Mark("window-opened");
-            var atlas = start.Wait();
+            // The atlas is packed before the scene is built: while the scene may still be on its
+            // way, the drawing is got ready for the first frame (see Prepare).
+            using var renderer = start.Atlas() is { } packed ? new SceneRenderer(packed) : null;
+            using var view = new ViewTarget();
+            if (renderer != null && Raylib.IsWindowReady()) Prepare(renderer, view, vw, vh);
+            StartupMarks.Mark("drawing-ready");
+            start.Wait();
             var run = start.Run;
             var settings = start.Settings;
             StartupMarks.Mark("scene-awaited");
@@ -58,7 +64,7 @@ public static class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Math.Max(90, vw / 6), Math.Max(160, vh / 6));
             Place(WindowPlacement.First(vw, vh, options.WindowWidth, options.WindowHeight, settings.Window, Monitors()));
-            return Loop(run, options, stderr, settings, atlas, start.Profile);
+            return Loop(run, options, stderr, settings, renderer!, view, start.Profile);
         }
         finally
         {
@@ -71,10 +77,8 @@ public static class WindowRun
         }
     }
 
-    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings, TextureAtlas atlas, StartupProfile profile)
+    private static ExitCode Loop(GameRun run, Options options, TextWriter stderr, GameSettings settings, SceneRenderer renderer, ViewTarget view, StartupProfile profile)
     {
-        using var renderer = new SceneRenderer(atlas);
-        using var view = new ViewTarget();
         var input = new WindowInput(run.Engine);
         var screen = run.Engine.Screen;
         var windowed = Windowed();
@@ -94,9 +98,8 @@ public static class WindowRun
             run.Frame(Raylib.GetFrameTime());
             if (first) StartupMarks.Mark("frame-run");
 
-            // Draw at the fitted rectangle's size in real pixels (more than window units on a dense display).
-            var density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-            if (view.Ensure((int)MathF.Round(fit.Width * density), (int)MathF.Round(fit.Height * density)))
+            var (width, height) = TargetSize(fit);
+            if (view.Ensure(width, height))
             {
                 renderer.Draw(run.Host.Scene, view.Target, ReplayView.Under(run.Engine));
                 view.Drawn();
@@ -125,6 +128,27 @@ public static class WindowRun
         if (!shotFailed) return ExitCode.Ok;
         stderr.WriteLine($"MazeAscent: could not write the screenshot '{options.ScreenshotFile}'");
         return ExitCode.File;
+    }
+
+    /// <summary>Draw at the fitted rectangle's size in real pixels (more than window units on a dense display).</summary>
+    private static (int Width, int Height) TargetSize(in ViewFit fit)
+    {
+        var density = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+        return ((int)MathF.Round(fit.Width * density), (int)MathF.Round(fit.Height * density));
+    }
+
+    /// <summary>
+    /// Gets the drawing ready before the first frame, at the size the window has now: the view's
+    /// texture, the shader, the atlas on the graphics card and the driver's preparation of the two
+    /// ways a frame draws (some ms each with a software driver). A first frame at another size
+    /// (the window placed or made fullscreen as the settings say) makes its texture anew; the rest holds.
+    /// </summary>
+    private static void Prepare(SceneRenderer renderer, ViewTarget view, int vw, int vh)
+    {
+        var (width, height) = TargetSize(ViewFit.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh));
+        if (!view.Ensure(width, height)) return;
+        renderer.Prepare(view.Target);
+        view.Prepare();
     }
 
     /// <summary>

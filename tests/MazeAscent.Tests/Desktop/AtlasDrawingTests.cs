@@ -105,6 +105,32 @@ public sealed class AtlasDrawingTests(RaylibWindow window) : IClassFixture<Rayli
         }, prepare: _ => host.Step()));
     }
 
+    [WindowFact]
+    public void A_frame_drawn_after_the_first_frames_preparation_has_the_pixels_and_counts_of_one_drawn_without_it()
+    {
+        var engine = TestEngine.Create(seed: 7);
+        var host = new HeadlessHost(engine, GameScene.Build);
+        host.RunFrames(30);
+        var assets = GameAssets.For(engine);
+        using var plain = new SceneRenderer();
+        plain.Preload(assets);
+        using var plainView = new ViewTarget();
+        plainView.Ensure(engine.Screen.Width / 2, engine.Screen.Height / 2);
+        plain.Draw(host.Scene, plainView.Target);
+        var expected = window.Pixels(plainView.Target);
+
+        using var prepared = new SceneRenderer();
+        prepared.Preload(assets);
+        using var view = new ViewTarget();
+        view.Ensure(engine.Screen.Width / 2, engine.Screen.Height / 2);
+        prepared.Prepare(view.Target);
+        view.Prepare();
+        prepared.Draw(host.Scene, view.Target);
+
+        AssertSame(expected, window.Pixels(view.Target));
+        Assert.Equal((plain.Batch.Quads, plain.Batch.DrawCalls, plain.Batch.Culled), (prepared.Batch.Quads, prepared.Batch.DrawCalls, prepared.Batch.Culled));
+    }
+
     private uint[] Draw(Action draw)
     {
         var target = Raylib.LoadRenderTexture(W, H);
