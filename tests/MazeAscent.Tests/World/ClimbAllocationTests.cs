@@ -20,25 +20,29 @@ public class ClimbAllocationTests
         var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(3), seed: 1);
         var bot = new GameBot(1);
         SceneObject? lowest = null;
-        (long Bytes, int Recycled) Play(int frames)
+        (long Bytes, int Recycled, string Where) Play(int frames)
         {
             long bytes = 0;
             var recycled = 0;
+            var where = new System.Text.StringBuilder();
             for (var f = 0; f < frames; f++)
             {
                 bot.Drive(g.Host);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 g.Host.Step();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                var step = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += step;
+                // Which frames allocated, so that a failure says whether it was one frame or all of them.
+                if (step > 0 && where.Length < 200) where.Append($" frame {f}: {step} B;");
                 var now = g.Spawner.CurrentBlocks[0];
                 if (lowest != null && !ReferenceEquals(now, lowest)) recycled++;
                 lowest = now;
             }
-            return (bytes, recycled);
+            return (bytes, recycled, where.ToString());
         }
 
         Play(100 * 60);
-        var stretches = new List<(long Bytes, int Recycled)>();
+        var stretches = new List<(long Bytes, int Recycled, string Where)>();
         // In some full runs of the suite, every stretch after the first hundred seconds still
         // allocated (up to 65 KB each) where alone they allocate nothing. Two likely causes, both
         // since fixed: another test set the default font of every text in the process, so this
@@ -49,6 +53,6 @@ public class ClimbAllocationTests
         Assert.False(g.Ninja.GameOver, "the bot lives through the climb");
         var best = stretches.MinBy(s => s.Bytes);
         Assert.True(best.Recycled >= 2, $"the stretch recycles several chunks: {best.Recycled}");
-        Assert.True(best.Bytes == 0, $"climbing allocates nothing: {string.Join(", ", stretches.Select(s => $"{s.Bytes} B over {s.Recycled} chunks"))}");
+        Assert.True(best.Bytes == 0, $"climbing allocates nothing: {string.Join(", ", stretches.Select(s => $"{s.Bytes} B over {s.Recycled} chunks"))}; the least:{best.Where}");
     }
 }
