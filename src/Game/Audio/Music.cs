@@ -51,23 +51,26 @@ public sealed class Music : Behaviour
         StartRoutine(StartDelay());
     }
 
+    // Each routine plays its phrases one after another for as long as it runs, rather than
+    // starting itself anew for the next: a routine made every phrase would allocate in play.
     private IEnumerator Pad()
     {
-        if (wasStarted) yield break;
-        while (HushPad is { IsPlaying: true }) yield return Check;
-        HushPad?.Play();
-        if (!PadValue)
+        while (!wasStarted)
         {
-            FirstPad?.Play();
-            PadValue = true;
+            while (HushPad is { IsPlaying: true }) yield return Check;
+            HushPad?.Play();
+            if (!PadValue)
+            {
+                FirstPad?.Play();
+                PadValue = true;
+            }
+            else
+            {
+                SecPad?.Play();
+                PadValue = false;
+            }
+            yield return PadWait;
         }
-        else
-        {
-            SecPad?.Play();
-            PadValue = false;
-        }
-        yield return PadWait;
-        StartRoutine(Pad());
     }
 
     private IEnumerator StartDelay()
@@ -78,19 +81,21 @@ public sealed class Music : Behaviour
 
     private IEnumerator Lead()
     {
-        while (HushStart is { IsPlaying: true } || HushLead is { IsPlaying: true }) yield return Check;
-        HushLead?.Play();
-        if (!LeadValue)
+        while (true)
         {
-            FirstLead?.Play();
-            LeadValue = true;
+            while (HushStart is { IsPlaying: true } || HushLead is { IsPlaying: true }) yield return Check;
+            HushLead?.Play();
+            if (!LeadValue)
+            {
+                FirstLead?.Play();
+                LeadValue = true;
+            }
+            else
+            {
+                SecLead?.Play();
+                LeadValue = false;
+            }
+            yield return LeadWait;
         }
-        else
-        {
-            SecLead?.Play();
-            LeadValue = false;
-        }
-        yield return LeadWait;
-        StartRoutine(Lead());
     }
 }

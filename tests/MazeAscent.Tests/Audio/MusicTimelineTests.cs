@@ -74,4 +74,23 @@ public class MusicTimelineTests
         Assert.InRange(lead - tap, Music.IntroSeconds - Slack, Music.IntroSeconds + Frame + Slack);
         Assert.True(g.Host.Get<Music>("Audio").FirstLead!.IsPlaying);
     }
+
+    [Fact]
+    public void Phrases_take_their_turns_without_allocating_on_the_main_screen_and_in_a_run()
+    {
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
+        var music = g.Host.Get<Music>("Audio");
+        g.Host.RunSeconds(Music.StartUpDelay + Music.PadSeconds + 1f);
+        // Each window holds one turn of the pads, then one of the leads.
+        var pads = Allocations.Steady(() => g.Host.RunSeconds(Music.PadSeconds + 0.5f), attempts: 3);
+        var padStarts = music.FirstPad!.StartCount + music.SecPad!.StartCount;
+        FirstTap(g);
+        g.Host.RunSeconds(Music.IntroSeconds + 1f);
+        var leads = Allocations.Steady(() => g.Host.RunSeconds(Music.LeadSeconds + 0.5f), attempts: 2);
+        Assert.Equal(0, g.Host.Host.ReloadCount);
+        Assert.True(padStarts >= 3, $"the pads took their turns: {padStarts}");
+        Assert.True(music.FirstLead!.StartCount + music.SecLead!.StartCount >= 2, "the leads took their turns");
+        Assert.Equal(0, pads);
+        Assert.Equal(0, leads);
+    }
 }
