@@ -16,6 +16,12 @@ public static class TestEngine
     public static Engine Create(string? dataFolder = null, int seed = 1234, string uiLanguage = "en", bool reuseClones = true) =>
         new(new EngineOptions { DataFolder = dataFolder ?? NewDataFolder(), Seed = seed, UiLanguage = uiLanguage, ReuseClones = reuseClones });
 
-    public static HeadlessHost Host(Action<Scene> build, float frameTime = 1f / 60f, Engine? engine = null) =>
-        new(engine ?? Create(), build, frameTime);
+    /// <summary>A host whose steps end with their stores on the disk, so a test can look at the files after any step.</summary>
+    public static HeadlessHost Host(Action<Scene> build, float frameTime = 1f / 60f, Engine? engine = null)
+    {
+        var host = new HeadlessHost(engine ?? Create(), build, frameTime) { AwaitStores = true };
+        // Building the scene stores too (a first start's record).
+        host.Engine.Storage.AwaitStores();
+        return host;
+    }
 }

@@ -29,6 +29,19 @@ public static class BotTrial
     public static (Bot.RunResult Run, bool Died, int Coins) PlayOneRun(int level, int seed, float maxSeconds, string dataFolder, BotSkill skill = default)
     {
         var host = Host(level, seed, dataFolder);
+        try
+        {
+            return Play(host, level, seed, maxSeconds, skill);
+        }
+        finally
+        {
+            // The trial is over: its files are whole on the disk for whoever looks at them or removes them.
+            host.Engine.Storage.Flush();
+        }
+    }
+
+    private static (Bot.RunResult Run, bool Died, int Coins) Play(HeadlessHost host, int level, int seed, float maxSeconds, BotSkill skill)
+    {
         var bot = new Bot(seed, skill);
         var frames = (int)(maxSeconds / host.FrameTime);
         for (var f = 0; f < frames && bot.Finished.Count == 0; f++)

@@ -10,7 +10,8 @@ namespace MazeAscent.Run;
 /// One run of the game as the command line set it up: the engine, the host over the scene
 /// builder, the scripted input and the frame or time limit. Headless and windowed loops share it:
 /// each attaches what devices it has to <see cref="Engine"/>, calls <see cref="Start"/> (which
-/// builds the first scene), then <see cref="Frame"/> until <see cref="Done"/>, then <see cref="Finish"/>.
+/// builds the first scene), then <see cref="Frame"/> until <see cref="Done"/>, then <see cref="Finish"/>,
+/// and <see cref="Flush"/> however it ended.
 /// </summary>
 public sealed class GameRun
 {
@@ -64,6 +65,12 @@ public sealed class GameRun
         Elapsed += dt;
         FramesRun++;
     }
+
+    /// <summary>
+    /// Waits until every store of the run is on the disk, and tries once more one that failed; every
+    /// way out of a run ends here (the frames run out, the game or the window is closed, an error).
+    /// </summary>
+    public void Flush() => Engine.Storage.Flush();
 
     /// <summary>Writes the state dump if one was asked for.</summary>
     public void Finish()

@@ -7,8 +7,15 @@ public static class Headless
 
     public static void Run(GameRun run)
     {
-        run.Start();
-        while (!run.Done) run.Frame(FrameTime);
-        run.Finish();
+        try
+        {
+            run.Start();
+            while (!run.Done) run.Frame(FrameTime);
+            run.Finish();
+        }
+        finally
+        {
+            run.Flush();
+        }
     }
 }

@@ -120,6 +120,9 @@ internal sealed class SceneStart : IDisposable
     /// <summary>The start-up's note, begun on the way (see <see cref="StartupProfile"/>); read it after <see cref="Wait"/>.</summary>
     public StartupProfile Profile => profile ?? throw new InvalidOperationException("the scene is not ready");
 
+    /// <summary>Waits for the run's stores, when there is a run (see <see cref="GameRun.Flush"/>); after <see cref="Dispose"/>.</summary>
+    public void Flush() => run?.Flush();
+
     /// <summary>Lets both threads finish (should the window have failed first) before the device closes under the scene.</summary>
     public void Dispose()
     {

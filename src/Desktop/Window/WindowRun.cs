@@ -73,6 +73,9 @@ public static class WindowRun
             StartupMarks.Mark("audio-closed");
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             StartupMarks.Mark("window-closed");
+            // The window is gone at once; the run's last stores finish behind it.
+            start.Flush();
+            StartupMarks.Mark("stores-done");
             StartupMarks.Print();
         }
     }

@@ -37,6 +37,8 @@ public sealed class ReplaySim
             Seed = log.Seed,
             DataFolder = folder,
             Files = files,
+            // Its files are in memory: nothing to wait on, nothing to hand to a writer.
+            WriteBehind = false,
             Log = new Log(),
             Clock = from?.Clock,
             UiLanguage = from?.UiLanguage ?? "en",

@@ -25,7 +25,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Clock = options.Clock ?? new SystemClock();
         Rng = new Rng(options.Seed);
-        Storage = new Storage(options.DataFolder ?? Storage.DefaultDataFolder(), Log, options.Files);
+        Storage = new Storage(options.DataFolder ?? Storage.DefaultDataFolder(), Log, options.Files, writeBehind: options.WriteBehind);
         Preferences = new Preferences(Storage);
         Audio = new AudioSystem(Time);
         UiLanguage = options.UiLanguage ?? SystemLanguage.Detect();
@@ -131,6 +131,8 @@ public sealed class EngineOptions
     public string? DataFolder { get; init; }
     /// <summary>Where the data folder's files live; null is the disk (a replay's engine keeps its files in memory).</summary>
     public IFileSystem? Files { get; init; }
+    /// <summary>Stores run on a writer of their own, so that no frame waits on the disk (see <see cref="Storage.WriteBehind"/>).</summary>
+    public bool WriteBehind { get; init; } = true;
     public IClock? Clock { get; init; }
     public Log? Log { get; init; }
     /// <summary>The system's interface language (two letters); null reads the process's culture.</summary>

@@ -29,11 +29,18 @@ public sealed class HeadlessHost
     public Scene Scene => Host.Scene;
     public float FrameTime { get; set; }
 
+    /// <summary>
+    /// Each step ends once the stores it handed over are on the disk, for a test that looks at the
+    /// files after a step; off (the default), a step returns as a frame of the game does.
+    /// </summary>
+    public bool AwaitStores { get; set; }
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
         FeedInput();
         Host.Frame(FrameTime);
+        if (AwaitStores) Engine.Storage.AwaitStores();
     }
 
     public void RunFrames(int frames)

@@ -10,6 +10,9 @@ namespace MazeAscent.Platform.Systems;
 /// whole) to "NAME.bak" by the same write-then-rename, renames the new text over the file and
 /// flushes the folder. A process killed or a power lost at any step leaves the file whole, old or
 /// new, and a whole backup beside it; after the first store there is always a backup.
+/// With write-behind on (the game's own runs), a store only hands the text over and the steps run
+/// on a writer of their own (see Storage.Writer.cs), so a frame never waits on the disk; until
+/// they are done, reads of that file give the new text. <see cref="Flush"/> waits for them.
 /// A store that fails is logged once, kept in memory and tried again with growing pauses
 /// (<see cref="RetryPending"/>) until it goes through. Files are read with a hard byte limit, and
 /// only regular files are read or replaced.
@@ -27,12 +30,17 @@ public sealed partial class Storage
 
     private readonly Dictionary<string, string> lastWritten = new(StringComparer.Ordinal);
     private readonly Func<double> seconds;
+    /// <summary>Guards every table and count here; never held while the disk works, nor while logging.</summary>
+    private readonly object gate = new();
 
-    public Storage(string dataFolder, Log log, IFileSystem? files = null, Func<double>? seconds = null)
+    /// <param name="writeBehind">Stores run on a writer of their own rather than in the call (see <see cref="WriteBehind"/>).</param>
+    public Storage(string dataFolder, Log log, IFileSystem? files = null, Func<double>? seconds = null, bool writeBehind = false)
     {
         DataFolder = dataFolder;
         Log = log;
         Files = files ?? DiskFileSystem.Instance;
+        WriteBehind = writeBehind;
+        writer = new Writer(this);
         if (seconds == null)
         {
             var watch = Stopwatch.StartNew();
@@ -46,12 +54,21 @@ public sealed partial class Storage
     public Log Log { get; }
     public IFileSystem Files { get; }
 
+    /// <summary>
+    /// A store returns once the text is handed over; its steps run on the writer, one file at a
+    /// time in the order handed over, the newest text of a file not yet begun taking the place of
+    /// an older one. Off, a store does its steps before it returns.
+    /// </summary>
+    public bool WriteBehind { get; }
+
     /// <summary>Stores that reached the disk.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount { get { lock (gate) return writeCount; } }
     /// <summary>Stores of the bytes already there, skipped.</summary>
-    public int SkippedWriteCount { get; private set; }
+    public int SkippedWriteCount { get { lock (gate) return skippedWriteCount; } }
     /// <summary>Stores tried on the disk that failed.</summary>
-    public int FailedWriteCount { get; private set; }
+    public int FailedWriteCount { get { lock (gate) return failedWriteCount; } }
+
+    private int writeCount, skippedWriteCount, failedWriteCount;
 
     public static string WithSeparator(string folder) =>
         folder.EndsWith(Path.DirectorySeparatorChar) || folder.EndsWith(Path.AltDirectorySeparatorChar)
@@ -67,6 +84,11 @@ public sealed partial class Storage
     /// <summary>What stands at the path; a path that can't be looked at reads as missing.</summary>
     public FileKind Kind(string path)
     {
+        lock (gate)
+        {
+            if (Newest(path) != null) return FileKind.File;
+            AwaitBackupOf(path);
+        }
         try
         {
             return Files.KindOf(path);
@@ -80,6 +102,15 @@ public sealed partial class Storage
     /// <summary>Reads a whole regular file of at most <paramref name="limit"/> bytes as UTF-8 text; never throws.</summary>
     public ReadResult Read(string path, int limit)
     {
+        lock (gate)
+        {
+            // A store handed over and not yet done: the file will hold its text.
+            if (Newest(path) is { } newest)
+                return Utf8.GetByteCount(newest) > limit
+                    ? new ReadResult(ReadOutcome.TooLarge, "", $"it holds more than {limit} bytes")
+                    : new ReadResult(ReadOutcome.Read, newest, "");
+            AwaitBackupOf(path);
+        }
         try
         {
             switch (Files.KindOf(path))
@@ -93,7 +124,9 @@ public sealed partial class Storage
             var text = TextOf(bytes, out var marked);
             // The bytes on the disk are this text exactly: storing it again (a start-up storing
             // the record it just loaded) has nothing to change and is skipped.
-            if (!marked) lastWritten[path] = text;
+            if (!marked)
+                lock (gate)
+                    lastWritten[path] = text;
             return new ReadResult(ReadOutcome.Read, text, "");
         }
         catch (FileNotFoundException)
@@ -116,14 +149,23 @@ public sealed partial class Storage
     /// <see cref="RetryPending"/>). <paramref name="isWhole"/> tells a sound file from a damaged
     /// one, so that a damaged file never becomes the backup.
     /// </summary>
+    /// With <see cref="WriteBehind"/> on, true means handed over to the writer.
     public bool WriteAllText(string path, string text, Func<string, bool>? isWhole = null)
     {
-        if (pending.TryGetValue(path, out var waiting) && seconds() < waiting.Due)
+        lock (gate)
         {
-            // Still pausing after a failure: the newest text waits for the next try.
-            waiting.Text = text;
-            waiting.IsWhole = isWhole;
-            return false;
+            if (!Busy(path) && pending.TryGetValue(path, out var waiting) && seconds() < waiting.Due)
+            {
+                // Still pausing after a failure: the newest text waits for the next try.
+                waiting.Text = text;
+                waiting.IsWhole = isWhole;
+                return false;
+            }
+            if (WriteBehind && !Unchanged(path, text))
+            {
+                writer.Add(path, text, isWhole);
+                return true;
+            }
         }
         return Attempt(path, text, isWhole);
     }
@@ -131,6 +173,11 @@ public sealed partial class Storage
     /// <summary>Moves an unreadable file aside under a new, timestamped name; returns that name.</summary>
     public string? KeepAside(string path, string why)
     {
+        lock (gate)
+        {
+            AwaitIdle(path);
+            AwaitBackupOf(path);
+        }
         try
         {
             if (Files.KindOf(path) != FileKind.File) return null;
@@ -138,7 +185,8 @@ public sealed partial class Storage
             var aside = $"{path}.broken-{stamp}";
             for (var i = 1; Files.KindOf(aside) != FileKind.Missing; i++) aside = $"{path}.broken-{stamp}-{i}";
             Files.Move(path, aside);
-            lastWritten.Remove(path);
+            lock (gate)
+                lastWritten.Remove(path);
             Log.Warn($"{path} {why}; kept aside as {Path.GetFileName(aside)}");
             return aside;
         }
@@ -149,23 +197,25 @@ public sealed partial class Storage
         }
     }
 
+    /// <summary>The steps of one store, on the writer or in the call; only the tables are touched under the lock.</summary>
     private bool Attempt(string path, string text, Func<string, bool>? isWhole)
     {
         var tmp = path + TempSuffix;
         var backupTmp = path + BackupSuffix + TempSuffix;
         var wroteTemp = false;
+        string? last;
+        lock (gate)
+            lastWritten.TryGetValue(path, out last);
         try
         {
             var kind = Files.KindOf(path);
-            if (kind == FileKind.File && lastWritten.TryGetValue(path, out var last) && string.Equals(last, text, StringComparison.Ordinal))
+            if (kind == FileKind.File && string.Equals(last, text, StringComparison.Ordinal))
             {
-                SkippedWriteCount++;
-                Succeeded(path);
+                Skipped(path);
                 return true;
             }
             if (kind != FileKind.File && kind != FileKind.Missing)
             {
-                FailedWriteCount++;
                 var problem = kind == FileKind.Folder ? FolderProblem : DeviceProblem;
                 Failed(path, text, isWhole, problem, $"{path} {problem}: nothing is stored over it");
                 return false;
@@ -189,15 +239,11 @@ public sealed partial class Storage
             wroteTemp = false;
             // Until the folder is flushed, a power loss may bring the old names back.
             if (folder.Length > 0) Files.SyncFolder(folder);
-            lastWritten[path] = text;
-            WriteCount++;
-            Succeeded(path);
+            Stored(path, text);
             return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            FailedWriteCount++;
-            lastWritten.Remove(path);
             if (wroteTemp)
             {
                 TryDelete(tmp);

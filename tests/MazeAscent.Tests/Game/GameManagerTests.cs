@@ -126,9 +126,11 @@ public class GameManagerTests
         var storage = g.Host.Engine.Storage;
         var writes = storage.WriteCount;
         g.GM.SoundToggle();
+        storage.AwaitStores();
         Assert.False(g.GM.EFON);
         Assert.Contains("\"SoundEffect\":false", File.ReadAllText(g.DataFolder + "Save.json"));
         g.GM.SoundToggle();
+        storage.AwaitStores();
         Assert.True(g.GM.EFON);
         Assert.Equal(writes + 2, storage.WriteCount);
         g.GM.ES();

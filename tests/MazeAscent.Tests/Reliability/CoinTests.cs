@@ -8,6 +8,7 @@ public class CoinTests
 {
     private static GameManager.Save Stored(GameFixture g)
     {
+        g.Host.Engine.Storage.AwaitStores();
         Assert.True(SaveFile.TryParse(File.ReadAllText(g.DataFolder + GameManager.FileName), out var s, out var error), error);
         return s;
     }

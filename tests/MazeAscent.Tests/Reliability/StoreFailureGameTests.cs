@@ -41,7 +41,8 @@ public class StoreFailureGameTests
         var g = new GameFixture(dataFolder: folder);
         g.GM.AddCoins(3);
         EndRun(g);
-        g.Host.Step();
+        // The store fails on the writer during the first frame; the next frame shows it.
+        g.Host.RunFrames(2);
         Assert.True(Notice(g).Shown, "the notice shows when storing first fails");
         Assert.Equal(Path.TrimEndingDirectorySeparator(folder), Notice(g).Folder);
 

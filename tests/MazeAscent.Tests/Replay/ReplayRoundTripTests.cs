@@ -23,6 +23,8 @@ public class ReplayRoundTripTests
             if (atDeath == null && g.Ninja.GameOver) atDeath = (state ?? GameState)(g.Scene);
         }
         Assert.True(recorder.Finished != null, "the run did not end within two minutes");
+        // The frames were run by hand: the run's files are looked at once its stores are done.
+        g.Host.Engine.Storage.AwaitStores();
         return (g, atDeath!);
     }
 

@@ -56,6 +56,7 @@ public class WatchTests
         Assert.True(before.GetProperty("replay").GetProperty("watchable").GetBoolean(), before.GetProperty("replay").GetRawText());
         Assert.True(before.GetProperty("buttons").EnumerateArray().Any(b => b.GetProperty("name").GetString() == "WatchBtn"), before.GetProperty("buttons").GetRawText() + before.GetProperty("replay").GetRawText());
         var storage = run.Game.Host.Engine.Storage;
+        storage.AwaitStores();
         var writes = storage.WriteCount;
 
         run.Until(panelAt + 1.6);
@@ -79,6 +80,7 @@ public class WatchTests
         Assert.False(after.GetProperty("replay").GetProperty("watching").GetBoolean());
         Assert.Null(ReplayView.Under(run.Game.Host.Engine));
         Assert.Equal(Kept(before), Kept(after));
+        storage.AwaitStores();
         Assert.Equal(writes, storage.WriteCount);
     }
 
