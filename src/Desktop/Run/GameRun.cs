@@ -20,7 +20,8 @@ public sealed class GameRun
     private readonly Action<Scene> build;
     private GameHost? host;
 
-    public GameRun(Options options, Action<Scene> build, Log log, InputScript? script)
+    /// <param name="files">Where the data folder's files live; null is the disk (a test puts one it holds up there).</param>
+    public GameRun(Options options, Action<Scene> build, Log log, InputScript? script, IFileSystem? files = null)
     {
         this.options = options;
         this.build = build;
@@ -30,6 +31,7 @@ public sealed class GameRun
             ScreenHeight = options.Height,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = options.DataDir,
+            Files = files,
             Log = log,
         });
         AdNetwork.Use(Engine, options.AdMode);

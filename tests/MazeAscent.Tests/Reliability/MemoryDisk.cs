@@ -9,10 +9,11 @@ public sealed class MemoryDisk
     public const string Folder = "/data/";
     public const string SavePath = Folder + GameManager.FileName;
 
-    public MemoryDisk(MemoryFileSystem? files = null)
+    /// <param name="writeBehind">Stores run on the storage's writer, and <see cref="Store"/> waits for them.</param>
+    public MemoryDisk(MemoryFileSystem? files = null, bool writeBehind = false)
     {
         Files = files ?? new MemoryFileSystem();
-        Storage = new Storage(Folder, Log, Files, () => Now);
+        Storage = new Storage(Folder, Log, Files, () => Now, writeBehind);
     }
 
     public MemoryFileSystem Files { get; }
@@ -23,7 +24,14 @@ public sealed class MemoryDisk
     /// <summary>Version N of the save: the coins are the version.</summary>
     public static GameManager.Save Version(int n) => new() { Money = n, BestSecLvlScore = n * 0.5f, Music = true, educationStage = n % 3 };
 
-    public bool Store(int version) => SaveFile.Store(Storage, SavePath, Version(version), Log);
+    /// <summary>Stores version N; true when it is on the disk.</summary>
+    public bool Store(int version)
+    {
+        var handed = SaveFile.Store(Storage, SavePath, Version(version), Log);
+        if (!Storage.WriteBehind) return handed;
+        Storage.AwaitStores();
+        return handed && !Storage.Failing;
+    }
 
     /// <summary>The version a fresh start on this disk loads, and from where.</summary>
     public (int? Version, SaveFile.Source Source) Load()

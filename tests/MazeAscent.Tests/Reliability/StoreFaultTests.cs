@@ -6,20 +6,23 @@ namespace MazeAscent.Tests.Reliability;
 /// <summary>
 /// A store is a handful of file operations. Each test here makes one of them go wrong, for every
 /// one of them in turn, and checks that the last good record survives, with a sound backup.
+/// Here the steps run in the store's call; <see cref="StoreFaultBehindTests"/> runs them on the writer.
 /// </summary>
 public class StoreFaultTests
 {
+    protected virtual bool Behind => false;
+
     /// <summary>A disk holding versions 1 (the backup) and 2 (the save), both confirmed.</summary>
-    private static MemoryDisk TwoStored()
+    private MemoryDisk TwoStored()
     {
-        var disk = new MemoryDisk();
+        var disk = new MemoryDisk(writeBehind: Behind);
         Assert.True(disk.Store(1));
         Assert.True(disk.Store(2));
         return disk;
     }
 
     /// <summary>How many operations storing version 3 over <see cref="TwoStored"/> takes.</summary>
-    private static int StepsOfAStore()
+    private int StepsOfAStore()
     {
         var disk = TwoStored();
         var before = disk.Files.Steps.Count;
@@ -121,14 +124,14 @@ public class StoreFaultTests
     [Fact]
     public void The_very_first_store_leaves_a_backup_too_and_a_kill_during_it_leaves_nothing_or_that_version()
     {
-        var disk = new MemoryDisk();
+        var disk = new MemoryDisk(writeBehind: Behind);
         Assert.True(disk.Store(1));
         Assert.Equal(1, disk.VersionIn(MemoryDisk.SavePath + Storage.BackupSuffix));
 
         var steps = disk.Files.Steps.Count;
         for (var killAt = 1; killAt <= steps; killAt++)
         {
-            var fresh = new MemoryDisk();
+            var fresh = new MemoryDisk(writeBehind: Behind);
             MemoryFileSystem? left = null;
             var step = 0;
             fresh.Files.Fault = (_, _) =>
@@ -161,4 +164,10 @@ public class StoreFaultTests
         Assert.False(disk.Store(3));
         Assert.DoesNotContain(disk.Files.Files, f => f.EndsWith(Storage.TempSuffix));
     }
+}
+
+/// <summary>The same faults, kills and power losses with the steps run on the storage's writer, each store waited for.</summary>
+public class StoreFaultBehindTests : StoreFaultTests
+{
+    protected override bool Behind => true;
 }
