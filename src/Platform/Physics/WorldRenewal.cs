@@ -38,7 +38,13 @@ internal sealed class WorldRenewal
     /// <summary>Why worlds are not renewed (null while they are, or before the first look).</summary>
     internal string? Missing => missing;
 
-    internal static World New() => new(AetherVector2.Zero);
+    internal static World New()
+    {
+        var sieve = new PairSieve();
+        var w = new World(sieve) { Gravity = AetherVector2.Zero };
+        sieve.World = w;
+        return w;
+    }
 
     /// <summary>
     /// The used world as a new one, or a new world: when the library lacks what a renewal needs, or

@@ -253,7 +253,7 @@ public class WorldRenewalTests
     private static readonly HashSet<string> Room = new(StringComparer.Ordinal)
     {
         "_stack", "_items", "_version", "_generationStamp", "_array",
-        "_moveBuffer", "_moveCapacity", "_pairBuffer", "_pairCapacity", "_nodes", "_nodeCapacity",
+        "_moveBuffer", "_moveCapacity", "_pairBuffer", "_pairCapacity", "_nodes", "_nodeCapacity", "found", "movers",
         "_contactSolver", "Bodies", "_contacts", "_joints", "_velocities", "_positions", "_locks",
         "BodyCapacity", "ContactCapacity", "JointCapacity", "_contactManager", "_watch", "JointUpdateTime",
         "<UpdateTime>k__BackingField", "<ContinuousPhysicsTime>k__BackingField", "<ControllersUpdateTime>k__BackingField",
