@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace MazeAscent.Platform.Core;
 
@@ -19,8 +20,14 @@ internal sealed class KeptScene
     private readonly Scene.Order order;
     private readonly List<State> states = new();
 
-    /// <summary>One kept object: its state as the build left it and how to put it back.</summary>
-    private readonly record struct State(object Live, object Snapshot, Action<object, object> PutBack, Component? KeepsOwn);
+    /// <summary>
+    /// One kept object: its state as the build left it and how to put it back; <c>Bytes</c> is the
+    /// size of its data when it can be told unchanged by comparing them (-1 when it can't).
+    /// </summary>
+    private readonly record struct State(object Live, object Snapshot, Action<object, object> PutBack, int Bytes);
+
+    /// <summary>The components that keep their own when put back, with their snapshots, in the order kept.</summary>
+    private readonly List<(Component Live, Component Snapshot)> keepingOwn = new();
 
     private KeptScene(Scene built, Action<Scene> renew)
     {
@@ -53,20 +60,24 @@ internal sealed class KeptScene
         return why == null ? kept : null;
     }
 
-    /// <summary>Puts every kept object back as the build left it, in a new scene.</summary>
+    /// <summary>
+    /// Puts every kept object back as the build left it, in a new scene. Most of them are as the
+    /// build left them already (the menus of a run that was only played); an object whose data
+    /// are byte for byte its snapshot's is left alone, so only what play changed is written.
+    /// </summary>
     public void Restore(Scene into)
     {
-        var n = states.Count;
-        for (var i = 0; i < n; i++)
+        // What the unload left on every object, which the build had not set yet.
+        foreach (var o in objects) o.Unload();
+        var items = CollectionsMarshal.AsSpan(states);
+        for (var i = 0; i < items.Length; i++)
         {
-            var s = states[i];
+            ref readonly var s = ref items[i];
+            if (s.Bytes >= 0 && RawData.Same(s.Live, s.Snapshot, s.Bytes)) continue;
             s.PutBack(s.Snapshot, s.Live);
         }
-        for (var i = 0; i < n; i++)
-        {
-            var s = states[i];
-            s.KeepsOwn?.PutBack((Component)s.Snapshot);
-        }
+        var keeping = CollectionsMarshal.AsSpan(keepingOwn);
+        for (var i = 0; i < keeping.Length; i++) keeping[i].Live.PutBack(keeping[i].Snapshot);
         foreach (var o in objects) o.Scene = into;
         into.AdoptKept(objects, order);
     }
@@ -132,8 +143,10 @@ internal sealed class KeptScene
         if (!seen.Add(a)) return;
         var type = a.GetType();
         if (type != b.GetType()) throw new ShapeMismatch($"a {type.Name} against a {b.GetType().Name}");
-        var keepsOwn = a is Component { KeepsOwnWhenPutBack: true } c ? c : null;
-        states.Add(new State(a, StateCopier.Snapshot(a), StateCopier.PutBackFor(a, keepsOwn != null), keepsOwn));
+        var keepsOwn = a is Component { KeepsOwnWhenPutBack: true };
+        var snapshot = StateCopier.Snapshot(a);
+        states.Add(new State(a, snapshot, StateCopier.PutBackFor(a, keepsOwn), RawData.SizeOf(a)));
+        if (keepsOwn) keepingOwn.Add(((Component)a, (Component)snapshot));
         if (a is Array arr)
         {
             var brr = (Array)b;

@@ -169,5 +169,13 @@ public sealed class SceneObject
     }
     internal int ParentVersion { get; private set; }
 
+    /// <summary>Out of any scene and no longer destroyed, as a kept object is before it is put back.</summary>
+    internal void Unload()
+    {
+        Scene = null;
+        IsDestroyed = false;
+        DestroyQueued = false;
+    }
+
     public override string ToString() => $"{Name} [{Tag}]";
 }
