@@ -151,6 +151,14 @@ public sealed class SceneObject
         for (var i = 0; i < children.Count; i++) children[i].Object.GetComponentsInChildren(into);
     }
 
+    /// <summary>Every component of this object and its children, depth first, as the generic one finds them without a type test each.</summary>
+    public void GetComponentsInChildren(List<Component> into)
+    {
+        into.AddRange(components);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Object.GetComponentsInChildren(into);
+    }
+
     /// <summary>Convenience: a child object created under this one, in the same scene (or template).</summary>
     public SceneObject CreateChild(string name, Vector2 localPosition = default)
     {
