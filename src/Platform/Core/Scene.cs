@@ -124,6 +124,19 @@ public sealed partial class Scene
     public void Track<T>(T c) where T : Component => Active<T>().Add(c);
     public void Untrack<T>(T c) where T : Component => Active<T>().Remove(c);
 
+    /// <summary>
+    /// Takes a part off a list only the back end's drawing reads. While the scene unloads nothing
+    /// is drawn and the lists go to the next scene emptied, so the parts are left on them then,
+    /// instead of each being looked for and the rest moved up, part after part.
+    /// </summary>
+    internal void UntrackDrawn<T>(T c) where T : Component
+    {
+        if (!unloading) Untrack(c);
+    }
+
+    /// <summary>Set while <see cref="Unload"/> destroys every object.</summary>
+    private bool unloading;
+
     internal void SetActive(SceneObject o, bool value)
     {
         o.SetActiveFlag(value);
@@ -360,7 +373,10 @@ public sealed partial class Scene
         foreach (var o in objects)
             if (o.Transform.Parent == null) Destroy(o);
         keptAsTheyAre = objectsPutBack;
+        unloading = true;
+        Physics.Ending();
         FlushDestroys();
+        unloading = false;
         keptAsTheyAre = false;
         Routines.Clear();
         Physics.Dispose();

@@ -117,6 +117,16 @@ public sealed partial class PhysicsWorld : IDisposable
         DispatchContacts();
     }
 
+    /// <summary>
+    /// Set while the scene's objects are destroyed before <see cref="Dispose"/>, which empties the
+    /// lists of bodies and shapes at once: they are not taken off them one by one meanwhile (only
+    /// steps read them, and no step comes before the next scene).
+    /// </summary>
+    private bool ending;
+
+    /// <summary>The scene is about to destroy all its objects and then <see cref="Dispose"/> the world.</summary>
+    internal void Ending() => ending = world != null;
+
     /// <summary>The scene is gone: drop the world and everything queued for it.</summary>
     public void Dispose()
     {
@@ -126,6 +136,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.ContactManager.ContactFilter = null;
         spent = world;
         world = null;
+        ending = false;
         standing = 0;
         roomFor = 0;
         bodies.Clear();
@@ -179,7 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void BodyDeactivated(RigidBody rb)
     {
         layout++;
-        bodies.Remove(rb);
+        if (!ending) bodies.Remove(rb);
         if (world == null || rb.Body == null) return;
         rb.Capture();
         // Disabling destroys the body's contacts, which reports their ends.
@@ -191,7 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void BodyRemoved(RigidBody rb)
     {
         layout++;
-        bodies.Remove(rb);
+        if (!ending) bodies.Remove(rb);
         var body = rb.Body;
         rb.Body = null;
         if (world == null || body?.World == null) return;
@@ -219,7 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             c.Registered = false;
             c.Object.ColliderCount--;
-            colliders.Remove(c);
+            if (!ending) colliders.Remove(c);
         }
         if (c.Pending)
         {

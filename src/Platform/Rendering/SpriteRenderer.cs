@@ -54,5 +54,5 @@ public sealed class SpriteRenderer : Component
     }
 
     protected internal override void OnActivated() => Scene!.Track(this);
-    protected internal override void OnDeactivated() => Scene!.Untrack(this);
+    protected internal override void OnDeactivated() => Scene!.UntrackDrawn(this);
 }
