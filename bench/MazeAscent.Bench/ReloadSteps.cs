@@ -14,12 +14,17 @@ namespace MazeAscent.Bench;
 /// </summary>
 public static class ReloadSteps
 {
-    private sealed class Cost
+    private sealed class Cost(int reloads)
     {
         public double Ms;
         public long Bytes;
         public int Order;
+        /// <summary>Each reload's time, for the median, which a busy machine's stalls move less than the mean.</summary>
+        public readonly double[] Each = new double[reloads];
     }
+
+    /// <summary>The reload being counted, whose times the steps add to.</summary>
+    private static int current;
 
     public static int Run(int reloads)
     {
@@ -37,8 +42,8 @@ public static class ReloadSteps
             if (step == "frame") { (t, bytes) = (nt, nb); return; }
             if (counting)
             {
-                Add(steps, step, Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes);
-                if (component != null) Add(hooks, (step, component.GetType()), Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes);
+                Add(steps, step, Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes, reloads);
+                if (component != null) Add(hooks, (step, component.GetType()), Stopwatch.GetElapsedTime(t, nt).TotalMilliseconds, nb - bytes, reloads);
             }
             // The listener's own work is left out of the next step.
             (t, bytes) = (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
@@ -48,12 +53,16 @@ public static class ReloadSteps
         using var sampler = new AllocationSampler();
         counting = true;
         sampler.Counting = true;
-        for (var i = 0; i < reloads; i++) Cycle(host, steps);
+        for (var i = 0; i < reloads; i++)
+        {
+            current = i;
+            Cycle(host, steps, reloads);
+        }
         sampler.Counting = false;
         engine.BuildMarks = null;
 
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"reload-steps: {reloads} reloads, each step's mean\n");
+        text.Append(CultureInfo.InvariantCulture, $"reload-steps: {reloads} reloads, each step's mean (and median)\n");
         Print(text, steps, int.MaxValue, reloads);
         text.Append("  start-up hooks by type, the costliest:\n");
         Print(text, hooks.ToDictionary(h => h.Key.Item1 + " " + h.Key.Item2.Name, h => h.Value), 25, reloads);
@@ -66,7 +75,7 @@ public static class ReloadSteps
     }
 
     /// <summary>A reload and the second after it, as the <c>reload</c> scenario plays them.</summary>
-    private static void Cycle(HeadlessHost host, Dictionary<string, Cost>? steps)
+    private static void Cycle(HeadlessHost host, Dictionary<string, Cost>? steps, int reloads = 0)
     {
         host.Scene.Reload();
         host.Step();
@@ -80,28 +89,40 @@ public static class ReloadSteps
         if (steps != null)
         {
             var after = steps.TryGetValue("start", out s) ? (s.Ms, s.Bytes) : (0, 0L);
-            Add(steps, "next frame, but its start-ups", ms - (after.Ms - before.Ms), bytes - (after.Bytes - before.Bytes));
+            Add(steps, "next frame, but its start-ups", ms - (after.Ms - before.Ms), bytes - (after.Bytes - before.Bytes), reloads);
         }
         host.RunFrames(58);
     }
 
-    private static void Add<TKey>(Dictionary<TKey, Cost> costs, TKey name, double ms, long bytes) where TKey : notnull
+    private static void Add<TKey>(Dictionary<TKey, Cost> costs, TKey name, double ms, long bytes, int reloads) where TKey : notnull
     {
-        if (!costs.TryGetValue(name, out var c)) costs[name] = c = new Cost { Order = costs.Count };
+        if (!costs.TryGetValue(name, out var c)) costs[name] = c = new Cost(reloads) { Order = costs.Count };
         c.Ms += ms;
         c.Bytes += bytes;
+        c.Each[current] += ms;
+    }
+
+    private static double Median(double[] each)
+    {
+        var sorted = (double[])each.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     private static void Print(StringBuilder text, Dictionary<string, Cost> costs, int top, int reloads)
     {
         var rows = top == int.MaxValue ? costs.OrderBy(c => c.Value.Order) : costs.OrderByDescending(c => c.Value.Bytes);
         double ms = 0, kb = 0;
+        var all = new double[reloads];
         foreach (var (name, c) in rows.Take(top))
         {
-            text.Append(CultureInfo.InvariantCulture, $"  {name,-34} {c.Ms / reloads,8:0.000} ms {c.Bytes / 1024.0 / reloads,9:0.0} KB\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {name,-34} {c.Ms / reloads,8:0.000} ms {c.Bytes / 1024.0 / reloads,9:0.0} KB");
+            if (top == int.MaxValue) text.Append(CultureInfo.InvariantCulture, $"  (median {Median(c.Each),6:0.000} ms)");
+            text.Append('\n');
             ms += c.Ms / reloads;
             kb += c.Bytes / 1024.0 / reloads;
+            for (var i = 0; i < reloads; i++) all[i] += c.Each[i];
         }
-        if (top == int.MaxValue) text.Append(CultureInfo.InvariantCulture, $"  {"all",-34} {ms,8:0.000} ms {kb,9:0.0} KB\n");
+        if (top == int.MaxValue) text.Append(CultureInfo.InvariantCulture, $"  {"all",-34} {ms,8:0.000} ms {kb,9:0.0} KB  (median {Median(all),6:0.000} ms)\n");
     }
 }
