@@ -94,6 +94,8 @@ public static class FrameBench
         }
         line += $"  objects={host.Scene.ActiveObjectCount} {scenario.Report?.Invoke(host)}";
         Console.WriteLine(line);
+        // The last stores finish on the storage's writer before their folder goes.
+        host.Engine.Storage.Flush();
         Delete(data);
     }
 

@@ -20,6 +20,8 @@ public sealed partial class Storage
     private readonly List<string> due = [];
     private int failureEpisodes;
     private string? failingFolder;
+    /// <summary>Whether <see cref="pending"/> holds any, for the frame's look without the lock.</summary>
+    private volatile bool anyPending;
 
     /// <summary>Some store failed and waits to be tried again.</summary>
     public bool Failing
@@ -42,6 +44,7 @@ public sealed partial class Storage
     /// <summary>Tries again every failed store whose pause is over. Cheap when there is none: call it every frame.</summary>
     public void RetryPending()
     {
+        if (!anyPending) return;
         lock (gate)
         {
             if (pending.Count == 0) return;
@@ -124,6 +127,7 @@ public sealed partial class Storage
                 failingFolder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? DataFolder;
             }
             if (!pending.TryGetValue(path, out p!)) pending[path] = p = new Pending();
+            anyPending = true;
             // A newer text handed over meanwhile waits out the pause with it, and is the one tried next.
             if (writer.Take(path) is { } newer) (text, isWhole) = newer;
             p.Text = text;
@@ -157,6 +161,7 @@ public sealed partial class Storage
         lock (gate)
         {
             var wasPending = pending.Remove(path, out var p);
+            anyPending = pending.Count > 0;
             if (pending.Count == 0) failingFolder = null;
             if (!reported.Remove(path) || !wasPending) return;
             failures = p!.Failures;

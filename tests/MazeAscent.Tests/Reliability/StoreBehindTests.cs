@@ -3,7 +3,10 @@ using MazeAscent.Cli;
 using MazeAscent.Game.Scene;
 using MazeAscent.Game.State;
 using MazeAscent.Platform.Systems;
+using MazeAscent.Platform.Core;
 using MazeAscent.Run;
+using MazeAscent.Tests.Game;
+using GameBot = MazeAscent.Authoring.Automation.Bot;
 
 namespace MazeAscent.Tests.Reliability;
 
@@ -200,5 +203,55 @@ public class StoreBehindTests
         Assert.True(SaveFile.TryParse(text ?? "", out _, out var why), why);
         Assert.Equal(ReadText(run.Engine.Storage, save), text);
         Assert.DoesNotContain(files.Inner.Files, f => f.EndsWith(Storage.TempSuffix, StringComparison.Ordinal));
+    }
+
+    /// <summary>The disk, noting which thread asked for each step that changes it.</summary>
+    private sealed class ThreadNotingFiles : IFileSystem
+    {
+        public readonly List<(FileStep Step, int Thread)> Changes = [];
+        private readonly IFileSystem disk = DiskFileSystem.Instance;
+
+        public FileKind KindOf(string path) => disk.KindOf(path);
+        public byte[] Read(string path, int limit) => disk.Read(path, limit);
+        public void CreateFolder(string path) => Note(FileStep.CreateFolder, () => disk.CreateFolder(path));
+        public void Write(string path, ReadOnlySpan<byte> bytes)
+        {
+            Note(FileStep.Write, null);
+            disk.Write(path, bytes);
+        }
+        public void Move(string from, string to) => Note(FileStep.Move, () => disk.Move(from, to));
+        public void Delete(string path) => Note(FileStep.Delete, () => disk.Delete(path));
+        public void SyncFolder(string path) => Note(FileStep.SyncFolder, () => disk.SyncFolder(path));
+
+        private void Note(FileStep step, Action? then)
+        {
+            lock (Changes)
+                Changes.Add((step, Environment.CurrentManagedThreadId));
+            then?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Runs_that_die_and_reload_leave_every_write_rename_and_flush_of_the_disk_to_the_writer()
+    {
+        var folder = TestEngine.NewDataFolder();
+        File.WriteAllText(folder + GameManager.FileName, GameFixture.SaveOnLevel(9));
+        var files = new ThreadNotingFiles();
+        var engine = new Engine(new EngineOptions { DataFolder = folder, Seed = 9, UiLanguage = "en", Files = files });
+        var host = TestEngine.Host(GameScene.Build, engine: engine);
+        var bot = new GameBot(9);
+        for (var f = 0; f < 60 * 60 && bot.Finished.Count < 3; f++)
+        {
+            bot.Drive(host);
+            host.Step();
+        }
+
+        Assert.True(bot.Finished.Count >= 2, $"the bot ended {bot.Finished.Count} runs");
+        var game = Environment.CurrentManagedThreadId;
+        lock (files.Changes)
+        {
+            Assert.Contains(files.Changes, c => c.Step == FileStep.SyncFolder);
+            Assert.DoesNotContain(files.Changes, c => c.Thread == game);
+        }
     }
 }
