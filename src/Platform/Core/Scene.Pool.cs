@@ -16,11 +16,11 @@ public sealed partial class Scene
 {
     internal static FieldInfo[] RemappedFields(Type type) => FieldsOf(type);
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReusedReferenceFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldAccess[]> ReusedReferenceFields = new();
 
     /// <summary>The remapped fields but those a reused component keeps.</summary>
-    private static FieldInfo[] ReusedFieldsOf(Type type) => ReusedReferenceFields.GetOrAdd(type, static t =>
-        Array.FindAll(FieldsOf(t), f => !f.IsDefined(typeof(KeepOnReuseAttribute), false)));
+    private static FieldAccess[] ReusedFieldsOf(Type type) => ReusedReferenceFields.GetOrAdd(type, static t =>
+        FieldAccess.For(Array.FindAll(FieldsOf(t), f => !f.IsDefined(typeof(KeepOnReuseAttribute), false))));
 
     /// <summary>Objects kept for reuse, over all templates (they outlive the scene).</summary>
     public int PooledCount => Engine.ClonePools.Count;
@@ -155,10 +155,10 @@ public sealed partial class Scene
             var c = (Component)entry.Value;
             foreach (var f in ReusedFieldsOf(c.GetType()))
             {
-                var v = f.GetValue(original);
-                var mine = f.GetValue(c);
+                var v = f.Get(original);
+                var mine = f.Get(c);
                 object? nv = v == null ? null : Reused(v, mine, map);
-                if (!ReferenceEquals(nv, mine)) f.SetValue(c, nv);
+                if (!ReferenceEquals(nv, mine)) f.Set(c, nv);
             }
         }
     }
