@@ -28,6 +28,12 @@ public abstract class Behaviour : Component
 {
     internal bool Prepared;
     internal bool Started;
+    /// <summary>
+    /// Set when it first starts a routine, or makes a delayed call, in a scene; stopping all of
+    /// its own looks through the runner's lists only then (a scene's unload stops every behaviour's,
+    /// and most never had any).
+    /// </summary>
+    internal bool HadRoutines, HadCalls;
 
     protected Behaviour() => HookMask = HookTable.For(GetType());
 

@@ -50,6 +50,7 @@ public sealed class RoutineRunner
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"a routine can't start on inactive '{owner.Object.Name}' ({owner.GetType().Name})");
         var r = new Routine(owner, body);
+        owner.HadRoutines = true;
         routines.Add(r);
         Advance(r);
         return r;
@@ -74,6 +75,7 @@ public sealed class RoutineRunner
             r.Done = false;
         }
         else r = new Routine(owner, body) { Reusable = true };
+        owner.HadRoutines = true;
         routines.Add(r);
         Advance(r);
     }
@@ -82,6 +84,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Behaviour owner)
     {
+        if (!owner.HadRoutines) return;
         foreach (var r in routines)
             if (r.Owner == owner) r.Done = true;
     }
@@ -95,6 +98,7 @@ public sealed class RoutineRunner
         call.Method = method;
         call.Due = Now(owner) + seconds;
         call.Cancelled = false;
+        owner.HadCalls = true;
         calls.Add(call);
     }
 
@@ -114,6 +118,7 @@ public sealed class RoutineRunner
     internal void Forget(Behaviour owner)
     {
         StopAll(owner);
+        if (!owner.HadCalls) return;
         foreach (var c in calls)
             if (c.Owner == owner) c.Cancelled = true;
     }

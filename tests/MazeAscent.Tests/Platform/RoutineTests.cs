@@ -161,6 +161,36 @@ public class RoutineTests
         Assert.Equal(-1, t.InvokedAt);
     }
 
+    /// <summary>
+    /// A clone taken again from its pool gets its template's fields, which never ran a routine;
+    /// what it starts in its second life still ends when it is switched off or destroyed.
+    /// </summary>
+    [Fact]
+    public void A_reused_clones_routines_and_delayed_calls_end_with_it_as_a_new_ones_do()
+    {
+        var template = new SceneObject("timer");
+        template.AddComponent<Timer>().Wait = 0.3f;
+        var host = TestEngine.Host(_ => { }, 0.1f);
+        var first = host.Scene.Clone(template).GetComponent<Timer>()!;
+        first.Begin();
+        host.Scene.Destroy(first.Object);
+        host.RunFrames(1);
+
+        var again = host.Scene.Clone(template).GetComponent<Timer>()!;
+        Assert.Same(first, again);
+        again.Begin();
+        again.Object.SetActive(false);
+        host.RunFrames(5);
+        Assert.Equal(-1, again.FiredAt);
+
+        again.Object.SetActive(true);
+        again.Invoke(nameof(Timer.Later), 0.2f);
+        host.Scene.Destroy(again.Object);
+        host.RunFrames(5);
+        Assert.Equal(-1, again.InvokedAt);
+        Assert.Equal(0, host.Scene.Routines.RoutineCount);
+    }
+
     [Fact]
     public void A_delayed_call_to_an_unknown_operation_fails_at_once_with_its_name()
     {
