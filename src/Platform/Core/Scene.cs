@@ -304,8 +304,7 @@ public sealed partial class Scene
             var root = destroying[r];
             if (root.IsDestroyed) continue;
             dying.Clear();
-            root.GetComponentsInChildren(dying);
-            MarkDestroyed(root);
+            MarkDestroyed(root, dying);
             for (var i = 0; i < dying.Count; i++) Refresh(dying[i]);
             for (var i = 0; i < dying.Count; i++) Retire(dying[i]);
             root.Transform.Parent?.DetachChild(root.Transform);
@@ -347,11 +346,13 @@ public sealed partial class Scene
         list.RemoveRange(kept, items.Length - kept);
     }
 
-    private static void MarkDestroyed(SceneObject o)
+    /// <summary>Marks the object and its children destroyed, listing their components as <see cref="SceneObject.GetComponentsInChildren(List{Component})"/> does, in one walk.</summary>
+    private static void MarkDestroyed(SceneObject o, List<Component> components)
     {
         o.IsDestroyed = true;
+        components.AddRange(o.Components);
         var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].Object);
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].Object, components);
     }
 
     private void Retire(Component c)
