@@ -12,12 +12,29 @@ namespace MazeAscent.Platform.Physics;
 /// whose layers collide, is tested exactly on the shapes' final poses. A pair seen for the first
 /// time begins; a pair not seen again ends. A shape that is switched off ends its overlaps at once,
 /// as the library ends its contacts, so the order of events stays the order things happened.
+/// A body's shapes share one search of the tree, over the box around all of them: the tree meets
+/// the shapes whose boxes overlap a search's box in an order fixed by its own shape, so each of the
+/// body's shapes then takes, in that order, those of the shapes met whose boxes overlap its own box,
+/// which are the shapes and the order a search of its own would give.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private Dictionary<long, TriggerContact> overlaps = new(32);
     private List<long> lapsed = new(32);
-    private readonly QueryReportFixtureDelegate overlapCallback;
+    private readonly BroadPhaseQueryCallback overlapCallback;
+    /// <summary>What one search of a body's box met: each shape and its box in the tree, in the order met.</summary>
+    private Fixture[] metShapes = new Fixture[32];
+    private AABB[] metBoxes = new AABB[32];
+    private int metCount;
+    private Probe[] probes = new Probe[4];
+
+    private struct Probe
+    {
+        public Collider Shape;
+        public bool IsTrigger;
+        public WorldShape Placed;
+        public AABB Box;
+    }
     private Collider? probe;
     private Body? probeBody;
     private WorldShape probeShape;
@@ -52,18 +69,38 @@ public sealed partial class PhysicsWorld
             var position = body.Position.ToNumerics();
             var angle = body.Rotation;
             var fixtures = body.FixtureList;
+            var count = 0;
+            var all = default(AABB);
             for (var j = 0; j < fixtures.Count; j++)
             {
                 var f = fixtures[j];
                 if (f.Tag is not Collider c || !c.Live) continue;
-                probe = c;
-                probeBody = body;
-                probeIsTrigger = f.IsSensor;
-                probeShape = WorldShape.Of(c, position, angle);
-                probeShape.Bounds(out var min, out var max);
-                var box = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
-                w.QueryAABB(overlapCallback, ref box);
+                if (count == probes.Length) Array.Resize(ref probes, count * 2);
+                ref var p = ref probes[count++];
+                p.Shape = c;
+                p.IsTrigger = f.IsSensor;
+                p.Placed = WorldShape.Of(c, position, angle);
+                p.Placed.Bounds(out var min, out var max);
+                p.Box = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
+                all = count == 1 ? p.Box : new AABB(
+                    new AVector2(MathF.Min(all.LowerBound.X, min.X), MathF.Min(all.LowerBound.Y, min.Y)),
+                    new AVector2(MathF.Max(all.UpperBound.X, max.X), MathF.Max(all.UpperBound.Y, max.Y)));
             }
+            if (count == 0) continue;
+            metCount = 0;
+            w.ContactManager.BroadPhase.Query(overlapCallback, ref all);
+            probeBody = body;
+            for (var k = 0; k < count; k++)
+            {
+                ref var p = ref probes[k];
+                probe = p.Shape;
+                probeIsTrigger = p.IsTrigger;
+                probeShape = p.Placed;
+                for (var m = 0; m < metCount; m++)
+                    if (AABB.TestOverlap(ref metBoxes[m], ref p.Box)) OnOverlapCandidate(metShapes[m]);
+                p.Shape = null!;
+            }
+            Array.Clear(metShapes, 0, metCount);
         }
         probe = null;
         probeBody = null;
@@ -80,16 +117,30 @@ public sealed partial class PhysicsWorld
         overlapsLayers = layersVersionNow;
     }
 
-    private bool OnOverlapCandidate(Fixture f)
+    private bool OnShapeMet(int proxyId)
+    {
+        var broad = world!.ContactManager.BroadPhase;
+        if (metCount == metShapes.Length)
+        {
+            Array.Resize(ref metShapes, metCount * 2);
+            Array.Resize(ref metBoxes, metCount * 2);
+        }
+        metShapes[metCount] = broad.GetProxy(proxyId).Fixture;
+        broad.GetFatAABB(proxyId, out metBoxes[metCount]);
+        metCount++;
+        return true;
+    }
+
+    private void OnOverlapCandidate(Fixture f)
     {
         var self = probe!;
         var other = f.Body;
-        if (other == probeBody || (!probeIsTrigger && !f.IsSensor) || f.Tag is not Collider c || !c.Live) return true;
+        if (other == probeBody || (!probeIsTrigger && !f.IsSensor) || f.Tag is not Collider c || !c.Live) return;
         // Two dynamic bodies meet from both sides; the shape with the lower id speaks for the pair.
-        if (other.BodyType == BodyType.Dynamic && c.Id < self.Id) return true;
-        if (!scene.Engine.Layers.Collide(self.Object.Layer, c.Object.Layer)) return true;
+        if (other.BodyType == BodyType.Dynamic && c.Id < self.Id) return;
+        if (!scene.Engine.Layers.Collide(self.Object.Layer, c.Object.Layer)) return;
         var shape = WorldShape.Of(c, other.Position.ToNumerics(), other.Rotation);
-        if (!WorldShape.Overlap(in probeShape, in shape)) return true;
+        if (!WorldShape.Overlap(in probeShape, in shape)) return;
 
         ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, PairKey(self, c), out var known);
         if (!known)
@@ -99,7 +150,7 @@ public sealed partial class PhysicsWorld
             events.Add(new ContactEvent { A = self, B = c, Begin = true, Trigger = true });
         }
         contact.Seen = stepIndex;
-        return true;
+        return;
     }
 
     /// <summary>Ends now every overlap of the shape (or, given a body, of every shape on it).</summary>

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rayCallback = OnRayHit;
         rayProxyCallback = OnRayProxy;
         pointCallback = OnPointQuery;
-        overlapCallback = OnOverlapCandidate;
+        overlapCallback = OnShapeMet;
         layersVersion = scene.Engine.Layers.Version;
     }
 

@@ -5,6 +5,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using GameBot = MazeAscent.Authoring.Automation.Bot;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using LibraryWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace MazeAscent.Tests.Physics;
@@ -32,6 +33,42 @@ public class PairSieveTests
         var sieve = Assert.IsType<PairSieve>(w.ContactManager.BroadPhase);
         Assert.Same(w, sieve.World);
         Assert.True(sieve.Sifts);
+    }
+
+    /// <summary>
+    /// The sieve and the trigger search both take the shapes a search of the tree meets to be those
+    /// whose boxes overlap the search's box by the library's own test; boxes on a grid, many meeting
+    /// only at an edge, show it holds there too.
+    /// </summary>
+    [Fact]
+    public void The_tree_meets_exactly_the_boxes_that_overlap_a_search_edges_included()
+    {
+        var broad = new DynamicTreeBroadPhase();
+        var rng = new Random(1);
+        var ids = new List<int>();
+        for (var i = 0; i < 300; i++)
+        {
+            float x = rng.Next(0, 20) * 0.5f, y = rng.Next(0, 20) * 0.5f;
+            var b = new AABB(new AetherVector2(x, y), new AetherVector2(x + rng.Next(1, 4) * 0.5f, y + rng.Next(1, 4) * 0.5f));
+            ids.Add(broad.AddProxy(ref b));
+        }
+        var met = new HashSet<int>();
+        var edges = 0;
+        for (var q = 0; q < 2000; q++)
+        {
+            // Fat boxes lie 0.1 out from the half-unit grid, so searches on a 0.05 grid meet many at an edge.
+            float x = rng.Next(0, 200) * 0.05f - 0.1f, y = rng.Next(0, 200) * 0.05f - 0.1f;
+            var search = new AABB(new AetherVector2(x, y), new AetherVector2(x + rng.Next(0, 4) * 0.1f, y + rng.Next(0, 4) * 0.1f));
+            met.Clear();
+            broad.Query(id => met.Add(id) || true, ref search);
+            foreach (var id in ids)
+            {
+                broad.GetFatAABB(id, out var box);
+                Assert.Equal(AABB.TestOverlap(ref box, ref search), met.Contains(id));
+                if (box.UpperBound.X == search.LowerBound.X || box.LowerBound.X == search.UpperBound.X) edges++;
+            }
+        }
+        Assert.True(edges > 100, $"only {edges} boxes met a search at an edge");
     }
 
     /// <summary>The library hands pairs on sorted by the second shape's number, then the first's: the sieve's numbers sort so.</summary>
