@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MazeAscent.Game.Player;
 using MazeAscent.Game.World;
 using MazeAscent.Platform.Core;
@@ -9,18 +10,23 @@ public sealed partial class Bot
 {
     /// <summary>A candidate flight as the grid flew it over the column, past the watched beams as if they
     /// were off, with the stretches it passes them (<see cref="FirstRun"/> on in <see cref="runs"/>).</summary>
-    private readonly record struct Flown(FlightEnd End, Vector2 At, int Turns, string Killer, int FirstRun, int Runs, bool NearTraps)
+    /// <summary>One that came near a trap's thorn holds only while no thorn has moved since (<see cref="TrapMoves"/> then).</summary>
+    private readonly record struct Flown(FlightEnd End, Vector2 At, int Turns, string Killer, int FirstRun, int Runs, bool NearTraps, int TrapMoves)
     {
         /// <summary>It passes something whose state changes with time: a beam, or where a trap's thorn comes out.</summary>
         public bool Timed => Runs > 0 || NearTraps;
+
+        public bool Holds(int trapMoves) => !NearTraps || TrapMoves == trapMoves;
     }
 
     private readonly FlightPredictor.Grid geometry = new() { BeamsOpen = true };
     /// <summary>Every flight flown since the column last changed, by where it started and its heading: a
-    /// rest is looked from again and again while a beam is awaited, and a climb comes back to rests.</summary>
-    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flown = new(MostKept);
-    /// <summary>Those that came near a trap's thorn, which are flown again whenever one has moved.</summary>
-    private readonly Dictionary<(Vector2 From, Vector2 Dir), Flown> flownByTraps = new(MostKept / 4);
+    /// rest is looked from again and again while a beam is awaited, and a climb comes back to rests.
+    /// Those that came near a trap's thorn are flown again whenever one has moved: they stay in the
+    /// table, no longer holding (<see cref="lapsed"/> of them), until flown again or the table is emptied.</summary>
+    private readonly Dictionary<FlightKey, Flown> flown = new(MostKept + MostKept / 4);
+    /// <summary>Times a trap's thorn moved since the column changed; flights kept that came near one, and those of them that no longer hold.</summary>
+    private int trapMoves, nearTraps, lapsed;
     private readonly List<FlightPredictor.Grid.BeamRun> runs = new();
     /// <summary>How far a flight may go from now before each watched beam may be on (index as in <see cref="watches"/>).</summary>
     private readonly List<float> safeTravel = new();
@@ -50,7 +56,7 @@ public sealed partial class Bot
 
     /// <summary>Whether the flight from <paramref name="from"/> along <paramref name="dir"/>, flown already, passes anything timed.</summary>
     private bool Timed(Vector2 from, Vector2 dir) =>
-        (flown.TryGetValue((from, dir), out var f) || flownByTraps.TryGetValue((from, dir), out f)) && f.Timed;
+        flown.TryGetValue(new FlightKey(from, dir), out var f) && f.Holds(trapMoves) && f.Timed;
 
     /// <summary>
     /// Where a flight from <paramref name="from"/> along <paramref name="dir"/> ends, the watched
@@ -60,15 +66,23 @@ public sealed partial class Bot
     /// </summary>
     private FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 at, bool beamsOpen = false)
     {
-        if (!flown.TryGetValue((from, dir), out var f) && !flownByTraps.TryGetValue((from, dir), out f))
+        var key = new FlightKey(from, dir);
+        ref var f = ref CollectionsMarshal.GetValueRefOrAddDefault(flown, key, out var kept);
+        if (!kept || !f.Holds(trapMoves))
         {
+            if (kept) lapsed--;
             // A column the bot stays in for long keeps what it flew within bounds: a few megabytes.
-            if (flown.Count + flownByTraps.Count >= MostKept) ForgetFlights();
+            if (flown.Count - 1 - lapsed >= MostKept)
+            {
+                ForgetFlights();
+                f = ref CollectionsMarshal.GetValueRefOrAddDefault(flown, key, out _);
+            }
+            else if (flown.Count >= MostKept + MostKept / 4) f = ref MakeRoom(key);
             var end = geometry.Fly(from, dir, out var to);
             var found = geometry.BeamRuns;
-            f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count, geometry.PassedWatched);
+            f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count, geometry.PassedWatched, trapMoves);
             for (var i = 0; i < found.Count; i++) runs.Add(found[i]);
-            (f.NearTraps ? flownByTraps : flown).Add((from, dir), f);
+            if (f.NearTraps) nearTraps++;
             FreshFlights++;
         }
         at = f.At;
@@ -128,7 +142,9 @@ public sealed partial class Bot
             if (changed) ForgetFlights();
             else
             {
-                flownByTraps.Clear();
+                trapMoves++;
+                lapsed += nearTraps;
+                nearTraps = 0;
                 ForgetFound();
             }
         }
@@ -153,9 +169,19 @@ public sealed partial class Bot
     private void ForgetFlights()
     {
         flown.Clear();
-        flownByTraps.Clear();
+        nearTraps = lapsed = 0;
         runs.Clear();
         ForgetFound();
+    }
+
+    /// <summary>The table is as full as it was made for, flights that no longer hold among them: those go,
+    /// so that it never grows (and the one being asked for, just added, is added again).</summary>
+    private ref Flown MakeRoom(FlightKey asked)
+    {
+        foreach (var (key, f) in flown)
+            if (!f.Holds(trapMoves) || key.Equals(asked)) flown.Remove(key);
+        lapsed = 0;
+        return ref CollectionsMarshal.GetValueRefOrAddDefault(flown, asked, out _);
     }
 
     private void Rebuild(SceneObject? tutorial)

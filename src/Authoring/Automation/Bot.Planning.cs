@@ -142,8 +142,29 @@ public sealed partial class Bot
     private Vector2 Heading(float spin, int i)
     {
         i = (i % fan + fan) % fan;
-        var a = spin + i * MathF.Tau / fan;
-        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+        // A look asks each heading of its turn several times and a way-out search those of the unturned
+        // fan thousands of times: both are worked out once, by the same sums.
+        if (spin == 0f) return (unturned ??= Headings(0f))[i];
+        if (spin != turnedBy || turned == null)
+        {
+            turned = Headings(spin, turned);
+            turnedBy = spin;
+        }
+        return turned[i];
+    }
+
+    private Vector2[]? unturned, turned;
+    private float turnedBy = float.NaN;
+
+    private Vector2[] Headings(float spin, Vector2[]? into = null)
+    {
+        into ??= new Vector2[fan];
+        for (var i = 0; i < fan; i++)
+        {
+            var a = spin + i * MathF.Tau / fan;
+            into[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return into;
     }
 
     /// <summary>Heading <paramref name="i"/> strayed by <paramref name="k"/> standard deviations. With a fan
