@@ -27,6 +27,8 @@ public sealed partial class Bot
     private readonly Dictionary<FlightKey, Flown> flown = new(MostKept + MostKept / 4);
     /// <summary>Times a trap's thorn moved since the column changed; flights kept that came near one, and those of them that no longer hold.</summary>
     private int trapMoves, nearTraps, lapsed;
+    /// <summary>Counts the times the table was emptied: a copy of a flight taken before then no longer matches its runs.</summary>
+    private int flightsForgotten;
     private readonly List<FlightPredictor.Grid.BeamRun> runs = new();
     /// <summary>How far a flight may go from now before each watched beam may be on (index as in <see cref="watches"/>).</summary>
     private readonly List<float> safeTravel = new();
@@ -64,7 +66,11 @@ public sealed partial class Bot
     /// The same answer as flying it afresh: the way a flight goes does not hang on the beams, only
     /// whether one of them ends it.
     /// </summary>
-    private FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 at, bool beamsOpen = false)
+    private FlightEnd Fly(Vector2 from, Vector2 dir, out Vector2 at, bool beamsOpen = false) =>
+        Judge(Flight(from, dir), out at, beamsOpen);
+
+    /// <summary>The flight from <paramref name="from"/> along <paramref name="dir"/> as kept, flown now when it is not.</summary>
+    private Flown Flight(Vector2 from, Vector2 dir)
     {
         var key = new FlightKey(from, dir);
         ref var f = ref CollectionsMarshal.GetValueRefOrAddDefault(flown, key, out var kept);
@@ -85,6 +91,12 @@ public sealed partial class Bot
             if (f.NearTraps) nearTraps++;
             FreshFlights++;
         }
+        return f;
+    }
+
+    /// <summary>Where a kept flight ends with the watched beams judged as the bot sees them now, as <see cref="Fly"/> says.</summary>
+    private FlightEnd Judge(in Flown f, out Vector2 at, bool beamsOpen)
+    {
         at = f.At;
         turns = f.Turns;
         killer = f.Killer;
@@ -168,6 +180,7 @@ public sealed partial class Bot
 
     private void ForgetFlights()
     {
+        flightsForgotten++;
         flown.Clear();
         nearTraps = lapsed = 0;
         runs.Clear();

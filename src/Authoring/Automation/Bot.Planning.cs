@@ -144,6 +144,7 @@ public sealed partial class Bot
         i = (i % fan + fan) % fan;
         // A look asks each heading of its turn several times and a way-out search those of the unturned
         // fan thousands of times: both are worked out once, by the same sums.
+        if (!Recalls) return HeadingAfresh(spin, i);
         if (spin == 0f) return (unturned ??= Headings(0f))[i];
         if (spin != turnedBy || turned == null)
         {
@@ -159,12 +160,14 @@ public sealed partial class Bot
     private Vector2[] Headings(float spin, Vector2[]? into = null)
     {
         into ??= new Vector2[fan];
-        for (var i = 0; i < fan; i++)
-        {
-            var a = spin + i * MathF.Tau / fan;
-            into[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
+        for (var i = 0; i < fan; i++) into[i] = HeadingAfresh(spin, i);
         return into;
+    }
+
+    private Vector2 HeadingAfresh(float spin, int i)
+    {
+        var a = spin + i * MathF.Tau / fan;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 
     /// <summary>Heading <paramref name="i"/> strayed by <paramref name="k"/> standard deviations. With a fan
