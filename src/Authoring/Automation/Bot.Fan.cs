@@ -43,7 +43,11 @@ public sealed partial class Bot
             var dir = Heading(spin, i);
             fanDirs[i] = dir;
             if (!again || !fanFlown[i].Holds(trapMoves)) fanFlown[i] = Flight(p, dir);
-            else FansAgain++;
+            else
+            {
+                FansAgain++;
+                if (ChecksKept && Flight(p, dir) != fanFlown[i]) Mismatched++;
+            }
             fanEnds[i] = Judge(fanFlown[i], out fanAts[i], beamsOpen: false);
             fanTurns[i] = turns;
             fanKillers[i] = killer;

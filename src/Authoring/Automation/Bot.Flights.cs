@@ -76,7 +76,11 @@ public sealed partial class Bot
         ref var f = ref CollectionsMarshal.GetValueRefOrAddDefault(flown, key, out var kept);
         if (!kept || !f.Holds(trapMoves))
         {
-            if (kept) lapsed--;
+            if (kept)
+            {
+                lapsed--;
+                Reflown++;
+            }
             // A column the bot stays in for long keeps what it flew within bounds: a few megabytes.
             if (flown.Count - 1 - lapsed >= MostKept)
             {
@@ -84,15 +88,46 @@ public sealed partial class Bot
                 f = ref CollectionsMarshal.GetValueRefOrAddDefault(flown, key, out _);
             }
             else if (flown.Count >= MostKept + MostKept / 4) f = ref MakeRoom(key);
-            var end = geometry.Fly(from, dir, out var to);
-            var found = geometry.BeamRuns;
-            f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count, geometry.PassedWatched, trapMoves);
-            for (var i = 0; i < found.Count; i++) runs.Add(found[i]);
+            f = FlyAfresh(from, dir);
             if (f.NearTraps) nearTraps++;
-            FreshFlights++;
         }
+        else if (ChecksKept) Check(from, dir, f);
         return f;
     }
+
+    /// <summary>Flies a kept flight again and counts it as <see cref="Mismatched"/> when it no longer ends as kept. Whether it
+    /// comes near a trap's thorn may change as the thorn moves, and need not: one that kept away from where the thorn
+    /// could reach still does.</summary>
+    private void Check(Vector2 from, Vector2 dir, in Flown f)
+    {
+        var end = geometry.Fly(from, dir, out var to);
+        if (end != f.End || to != f.At || geometry.Turns != f.Turns ||
+            geometry.BeamRuns.Count != f.Runs || (end == FlightEnd.Dead && geometry.Killer != f.Killer)) Mismatched++;
+        Checked++;
+        if (f.TrapMoves != trapMoves) CheckedPastMoves++;
+    }
+
+    private Flown FlyAfresh(Vector2 from, Vector2 dir)
+    {
+        var end = geometry.Fly(from, dir, out var to);
+        var found = geometry.BeamRuns;
+        var f = new Flown(end, to, geometry.Turns, end == FlightEnd.Dead ? geometry.Killer : "", runs.Count, found.Count, geometry.PassedWatched, trapMoves);
+        for (var i = 0; i < found.Count; i++) runs.Add(found[i]);
+        FreshFlights++;
+        return f;
+    }
+
+    /// <summary>Whether each kept flight asked for is flown again to see that it still ends as kept (off: a test's check).
+    /// Nothing the bot does changes: the flights flown for it are not counted as its own.</summary>
+    internal bool ChecksKept { get; init; }
+
+    /// <summary>Kept flights checked, those of them kept from before a trap's thorn last moved, and those that no longer ended as kept.</summary>
+    internal long Checked { get; private set; }
+    internal long CheckedPastMoves { get; private set; }
+    internal long Mismatched { get; private set; }
+
+    /// <summary>Kept flights that came near a trap's thorn and were flown again, one having moved since.</summary>
+    internal long Reflown { get; private set; }
 
     /// <summary>Where a kept flight ends with the watched beams judged as the bot sees them now, as <see cref="Fly"/> says.</summary>
     private FlightEnd Judge(in Flown f, out Vector2 at, bool beamsOpen)
