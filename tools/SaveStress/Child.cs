@@ -4,13 +4,16 @@ using MazeAscent.Platform.Systems;
 
 namespace MazeAscent.Tools.SaveStress;
 
-/// <summary>Stores one version after another until killed, going on from the version it finds.</summary>
+/// <summary>
+/// Stores one version after another until killed, going on from the version it finds. The stores
+/// run as the game's do, on the storage's writer; each is waited for before it counts as kept.
+/// </summary>
 public static class Child
 {
     public static int Run(string folder)
     {
         var log = new Log();
-        var storage = new Storage(Storage.WithSeparator(folder), log);
+        var storage = new Storage(Storage.WithSeparator(folder), log, writeBehind: true);
         var path = storage.DataFolder + GameManager.FileName;
         var (found, _) = SaveFile.Load(storage, path, log);
         var next = found != null && Versions.VersionOf(found) is { } v ? v + 1 : 1;
@@ -19,12 +22,14 @@ public static class Child
         output.Flush();
         for (var n = next; ; n++)
         {
-            if (!SaveFile.Store(storage, path, Versions.Of(n), log))
+            var handed = SaveFile.Store(storage, path, Versions.Of(n), log);
+            storage.AwaitStores();
+            if (!handed || storage.Failing)
             {
                 Console.Error.WriteLine(string.Join("\n", log.Lines));
                 return 1;
             }
-            // Printed only once the store has returned: the parent may count this version as kept.
+            // Printed only once the store is on the disk: the parent may count this version as kept.
             output.WriteLine("stored " + n.ToString(CultureInfo.InvariantCulture));
             output.Flush();
         }

@@ -146,10 +146,10 @@ public sealed partial class Storage
     /// <summary>
     /// Replaces the file's whole contents safely. True when the text is on the disk; false when
     /// the store failed or waits for its next try (it is kept and tried again, see
-    /// <see cref="RetryPending"/>). <paramref name="isWhole"/> tells a sound file from a damaged
-    /// one, so that a damaged file never becomes the backup.
+    /// <see cref="RetryPending"/>); with <see cref="WriteBehind"/> on, true when it is handed over
+    /// to the writer. <paramref name="isWhole"/> tells a sound file from a damaged one, so that a
+    /// damaged file never becomes the backup.
     /// </summary>
-    /// With <see cref="WriteBehind"/> on, true means handed over to the writer.
     public bool WriteAllText(string path, string text, Func<string, bool>? isWhole = null)
     {
         lock (gate)
