@@ -24,7 +24,13 @@ internal sealed class KeptScene
     /// One kept object: its state as the build left it and how to put it back; <c>Bytes</c> is the
     /// size of its data when it can be told unchanged by comparing them (-1 when it can't).
     /// </summary>
-    private readonly record struct State(object Live, object Snapshot, Action<object, object> PutBack, int Bytes);
+    private readonly record struct State(object Live, object Snapshot, Action<object, object> PutBack, int Bytes, int Owner = -1);
+
+    /// <summary>Each kept object's <see cref="SceneObject.StructureVersion"/> as the build left it.</summary>
+    private int[] builtStructure = [];
+
+    /// <summary>Whether each kept object's lists of components and children stand as the build left them, found before a restore.</summary>
+    private bool[] structureStands = [];
 
     /// <summary>The components that keep their own when put back, with their snapshots, in the order kept.</summary>
     private readonly List<(Component Live, Component Snapshot)> keepingOwn = new();
@@ -54,6 +60,7 @@ internal sealed class KeptScene
         foreach (var o in twin.Objects) o.Template = null;
         var kept = new KeptScene(built, renew);
         why = kept.Walk(built, twin);
+        kept.FindStructure();
         // The build's scene is gone once the kept one is put back: hold nothing of it.
         foreach (var state in kept.states)
             if (state.Snapshot is SceneObject o) o.Scene = null;
@@ -67,12 +74,19 @@ internal sealed class KeptScene
     /// </summary>
     public void Restore(Scene into)
     {
-        // What the unload left on every object, which the build had not set yet.
-        foreach (var o in objects) o.Unload();
+        for (var i = 0; i < objects.Length; i++)
+        {
+            var o = objects[i];
+            // What the unload left on every object, which the build had not set yet.
+            o.Unload();
+            structureStands[i] = o.StructureVersion == builtStructure[i];
+        }
         var items = CollectionsMarshal.AsSpan(states);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var s = ref items[i];
+            // An object's lists of components and children (and their arrays) change only with its structure.
+            if (s.Owner >= 0 && structureStands[s.Owner]) continue;
             if (s.Bytes >= 0 && RawData.Same(s.Live, s.Snapshot, s.Bytes)) continue;
             s.PutBack(s.Snapshot, s.Live);
         }
@@ -80,6 +94,30 @@ internal sealed class KeptScene
         for (var i = 0; i < keeping.Length; i++) keeping[i].Live.PutBack(keeping[i].Snapshot);
         foreach (var o in objects) o.Scene = into;
         into.AdoptKept(objects, order);
+    }
+
+    /// <summary>Ties the states of each object's lists of components and children, and their arrays, to the object.</summary>
+    private void FindStructure()
+    {
+        builtStructure = new int[objects.Length];
+        structureStands = new bool[objects.Length];
+        var owners = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < objects.Length; i++)
+        {
+            var o = objects[i];
+            builtStructure[i] = o.StructureVersion;
+            var components = o.ComponentList;
+            var children = o.Transform.ChildList;
+            owners[components] = i;
+            owners[children] = i;
+            if (!ListItems.Reachable) continue;
+            owners[ListItems.Of(components)] = i;
+            owners[ListItems.Of(children)] = i;
+        }
+        var items = CollectionsMarshal.AsSpan(states);
+        for (var i = 0; i < items.Length; i++)
+            if (owners.TryGetValue(items[i].Live, out var owner))
+                items[i] = items[i] with { Owner = owner };
     }
 
     private readonly Dictionary<object, int> indexA = new(ReferenceEqualityComparer.Instance);

@@ -113,11 +113,25 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Object.Name}'");
         component.Object = this;
         components.Add(component);
+        StructureVersion++;
         Scene?.ComponentAdded(component);
         return component;
     }
 
-    internal void AddClonedComponent(Component c) => components.Add(c);
+    internal void AddClonedComponent(Component c)
+    {
+        components.Add(c);
+        StructureVersion++;
+    }
+
+    /// <summary>
+    /// Bumped whenever a component is added to it or a child comes or goes: while it stands, its
+    /// list of components and its transform's list of children are as they were.
+    /// </summary>
+    internal int StructureVersion;
+
+    /// <summary>The list of components itself, for a kept scene to tell it apart.</summary>
+    internal List<Component> ComponentList => components;
 
     public T? GetComponent<T>() where T : class
     {

@@ -118,9 +118,13 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{Object.Name}' can't become a child of its own descendant");
         var worldPos = Position;
         var worldRot = RawWorldRotation;
-        Parent?.children.Remove(this);
+        Parent?.LoseChild(this);
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            parent.Object.StructureVersion++;
+        }
         if (keepWorld)
         {
             Position = worldPos;
@@ -146,12 +150,21 @@ public sealed class Transform
         for (var i = 0; i < children.Count; i++) children[i].Touch();
     }
 
-    internal void DetachChild(Transform child) => children.Remove(child);
+    internal void DetachChild(Transform child) => LoseChild(child);
+
+    private void LoseChild(Transform child)
+    {
+        children.Remove(child);
+        Object.StructureVersion++;
+    }
+
+    /// <summary>The list of children itself, for a kept scene to tell it apart.</summary>
+    internal List<Transform> ChildList => children;
 
     /// <summary>Leaves the parent without any of the bookkeeping of a move (the object is being put away).</summary>
     internal void DropParent()
     {
-        Parent?.children.Remove(this);
+        Parent?.LoseChild(this);
         Parent = null;
     }
 

@@ -16,6 +16,9 @@ public class KeptSceneTests
         public int Starts;
     }
 
+    /// <summary>A part added to a kept object in play, which a reload takes off again.</summary>
+    private sealed class Mark : Component;
+
     /// <summary>A helper object the build makes for a component, changed in play.</summary>
     private sealed class Helper
     {
@@ -75,6 +78,7 @@ public class KeptSceneTests
             kb.Pressed += () => Log.Add("b.pressed");
             // Added to the first object after the second was made: the hooks run in the order they were added.
             a.AddComponent(new Keeper { Label = "a2", Log = Log, Tally = tally, Child = child });
+            s.Create("c").CreateChild("c.child");
             if (Changing)
                 for (var i = 0; i < Builds; i++) s.Create("extra" + i);
             if (HoldScene) HoldTheScene(ka, s);
@@ -92,15 +96,19 @@ public class KeptSceneTests
         host.Step();
         var s = host.Scene;
         var a = s.Find("a")!;
+        var b = s.Find("b")!;
+        var c = s.Find("c")!;
         host.RunFrames(2);
         var at = a.Transform.Position2;
-        game.Log.Add($"a at {at.X:0.###} {at.Y:0.###} with {a.Transform.ChildCount} children, {s.Objects.Count} objects, tag {a.Tag}");
-        // What play does to a scene: moves, destroys, switches off, adds, renames, subscribes.
+        game.Log.Add($"a at {at.X:0.###} {at.Y:0.###} with {a.Transform.ChildCount} children, b with {b.Components.Count} components, c with {c.Transform.ChildCount} children, {s.Objects.Count} objects, tag {a.Tag}");
+        // What play does to a scene: moves, destroys, switches off, adds objects and parts, renames, subscribes.
         a.Transform.Position = new Vector3(9f, 9f, 0f);
         a.Tag = "Moved";
+        // Each kept object's structure changes one way alone: a loses a child, b gains a part, c a child.
         s.Destroy(a.Require<Keeper>().Child);
-        s.Find("b")!.SetActive(false);
-        s.Create("made in play", a);
+        b.SetActive(false);
+        b.AddComponent(new Mark());
+        s.Create("made in play", c);
         a.Require<Keeper>().Pressed += () => game.Log.Add("a.pressed");
         host.Step();
         return game.Log.ToList();
@@ -126,11 +134,12 @@ public class KeptSceneTests
         Assert.Equal(3, game.Renewals);
         host.Host.Reload();
         var s = host.Scene;
-        Assert.Equal(new[] { "a", "child", "b" }, s.Objects.Select(o => o.Name));
+        Assert.Equal(new[] { "a", "child", "b", "c", "c.child" }, s.Objects.Select(o => o.Name));
         Assert.Same(kept, s.Objects[0]);
         Assert.Equal(("Untagged", new Vector2(1f, 2f), 1), (kept.Tag, kept.Transform.Position2, kept.Transform.ChildCount));
         Assert.True(s.Objects.All(o => o.ActiveInHierarchy && !o.IsDestroyed && o.Scene == s));
-        Assert.Contains("a at 1 2 with 1 children, 3 objects, tag Untagged", fresh);
+        Assert.Contains("a at 1 2 with 1 children, b with 1 components, c with 1 children, 5 objects, tag Untagged", fresh);
+        Assert.Single(s.Objects[2].Components);
         // Three components start in each of the five scenes: the shared tally was never put back.
         host.Step();
         Assert.Equal(18, s.Engine.Persistent<Tally>().Starts);
