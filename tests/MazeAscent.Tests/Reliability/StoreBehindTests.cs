@@ -183,6 +183,37 @@ public class StoreBehindTests
     }
 
     [Fact]
+    public void A_text_handed_over_while_a_store_of_its_file_fails_waits_out_the_pause_and_is_the_one_tried_next()
+    {
+        var files = new HeldFiles();
+        var refused = true;
+        files.Inner.Fault = (step, _) => step == FileStep.Write && refused ? new IOException("Input/output error") : null;
+        var now = 0.0;
+        var storage = new Storage(Folder, new Log(), files, () => now, writeBehind: true);
+        int Tries() => files.Inner.Steps.Count(s => s.Step == FileStep.Write);
+
+        storage.WriteAllText(A, "one");
+        files.AwaitHeldStep();
+        Assert.True(storage.WriteAllText(A, "two"));
+        files.Release();
+        storage.AwaitStores();
+
+        // "one" failed; "two" was not tried on top of it but kept for the try after the pause.
+        Assert.Equal(1, Tries());
+        Assert.True(storage.Failing);
+        refused = false;
+        storage.RetryPending();
+        storage.AwaitStores();
+        Assert.Equal(1, Tries());
+        now = Storage.FirstPause;
+        storage.RetryPending();
+        storage.AwaitStores();
+        Assert.False(storage.Failing);
+        Assert.Equal("two", OnDisk(files.Inner, A));
+        Assert.Equal(1, storage.WriteCount);
+    }
+
+    [Fact]
     public void A_headless_run_plays_its_frames_with_the_disk_held_and_ends_only_once_its_stores_are_there()
     {
         const int frames = 30;
