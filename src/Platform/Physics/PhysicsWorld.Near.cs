@@ -75,7 +75,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < near.Count; i++)
         {
             var f = near[i];
-            if (!f.RayCast(out var output, ref input, 0) || !Accepts(f) || f.TestPoint(ref queryPoint)) continue;
+            // The layers first: the shapes around are mostly of other layers (the camera's regions, pickups), and their rays are the cost.
+            if (!Accepts(f) || !f.RayCast(out var output, ref input, 0) || f.TestPoint(ref queryPoint)) continue;
             if (output.Fraction < nearest) nearest = output.Fraction;
         }
         if (nearest == float.MaxValue) return false;
