@@ -33,6 +33,9 @@ public sealed class Transform
     /// </summary>
     internal int PlaceVersion { get; private set; }
 
+    /// <summary>Bumped when this transform's own values or its parent change, not when an ancestor moves.</summary>
+    internal int LocalVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -143,11 +146,17 @@ public sealed class Transform
 
     private void Touch(bool turnOnly = false)
     {
+        LocalVersion++;
+        Moved(turnOnly);
+    }
+
+    private void Moved(bool turnOnly = false)
+    {
         Version++;
         if (!turnOnly) PlaceVersion++;
         // Physics syncs only the shapes whose objects moved, so it must hear of every move.
         if (Object.ColliderCount > 0) Object.Scene?.Physics.ObjectMoved(Object);
-        for (var i = 0; i < children.Count; i++) children[i].Touch();
+        for (var i = 0; i < children.Count; i++) children[i].Moved();
     }
 
     internal void DetachChild(Transform child) => LoseChild(child);

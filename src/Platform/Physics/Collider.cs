@@ -42,6 +42,9 @@ public abstract class Collider : Component
     internal int SyncedVersion = int.MinValue;
     internal int SyncedPlaceVersion = int.MinValue;
     internal int SyncedLayerVersion;
+    /// <summary>The shape's own transform's <see cref="Transform.LocalVersion"/> and its body's scale when it was last brought in line.</summary>
+    internal int SyncedLocalVersion = int.MinValue;
+    internal Vector2 SyncedOwnerScale;
     [KeepOnReuse] internal Vector2 RelativePosition;
     [KeepOnReuse] internal float RelativeRotation;
     [KeepOnReuse] internal Vector2 Scale;
@@ -172,5 +175,6 @@ public abstract class Collider : Component
         Registered = false;
         Moved = false;
         SyncedVersion = int.MinValue;
+        SyncedLocalVersion = int.MinValue;
     }
 }

@@ -75,6 +75,11 @@ public sealed partial class PhysicsWorld
             c.Moved = false;
             if (!c.Registered || (c.Transform.Version == c.SyncedVersion && c.Object.LayerVersion == c.SyncedLayerVersion)) continue;
             if (OnlyTurnedInPlace(c)) c.SyncedVersion = c.Transform.Version;
+            else if (CarriedByOwner(c))
+            {
+                c.SyncedVersion = c.Transform.Version;
+                c.SyncedPlaceVersion = c.Transform.PlaceVersion;
+            }
             else SyncCollider(c);
         }
         moved.RemoveRange(0, n);
@@ -244,6 +249,8 @@ public sealed partial class PhysicsWorld
 
         var layerChanged = c.Object.LayerVersion != c.SyncedLayerVersion;
         c.SyncedLayerVersion = c.Object.LayerVersion;
+        c.SyncedLocalVersion = c.Transform.LocalVersion;
+        c.SyncedOwnerScale = owner?.Transform.LossyScale ?? default;
         c.SyncedVersion = c.Transform.Version;
         c.SyncedPlaceVersion = c.Transform.PlaceVersion;
 
@@ -308,6 +315,26 @@ public sealed partial class PhysicsWorld
     private bool OnlyTurnedInPlace(Collider c) =>
         c.Transform.PlaceVersion == c.SyncedPlaceVersion && c.Object.LayerVersion == c.SyncedLayerVersion
         && c.Owner == null && c.OwnBody is { Enabled: true } && c.Host == c.OwnBody && TurnsInPlace(c);
+
+    /// <summary>
+    /// A shape on its body's object or on a child of it, attached and built, whose object only moved
+    /// with the body (the character's shapes as it flies, the camera's regions as it climbs): the
+    /// layer, the shape's own place and turn under the body, and the scales are as at the last sync,
+    /// so <see cref="SyncCollider"/> would find the same owner and pose, change nothing and only note
+    /// the transform's versions. A body coming or going above a shape marks it pending, and a new
+    /// parent is a change of the shape's own transform. Any NaN in the pose goes the long way, where
+    /// it never compares equal.
+    /// </summary>
+    private static bool CarriedByOwner(Collider c)
+    {
+        var owner = c.Owner;
+        if (owner?.Body == null || c.Host != owner.Body || c.Fixture == null || c.ShapeDirty || c.Object.LayerVersion != c.SyncedLayerVersion) return false;
+        var t = c.Transform;
+        var top = owner.Transform;
+        if (t != top && (t.Parent != top || t.LocalVersion != c.SyncedLocalVersion || top.LossyScale != c.SyncedOwnerScale)) return false;
+        var p = c.RelativePosition;
+        return t.LossyScale == c.Scale && !float.IsNaN(p.X) && !float.IsNaN(p.Y) && !float.IsNaN(c.RelativeRotation);
+    }
 
     /// <summary>The nearest active body component on the collider's object or its ancestors.</summary>
     private static RigidBody? FindOwner(Collider c)
