@@ -19,7 +19,30 @@ public static class SaveFile
 
     public enum Source { None, File, Backup }
 
+    /// <summary>A text and the record it reads as: the last one made or parsed, held for the next ask of the same.</summary>
+    private sealed record Known(string Text, GameManager.Save Save, string[] Fixes);
+
+    // A reload reads the save it stored at the last one and stores it again unchanged, in every
+    // process of the game and test that runs: the last text made and the last parsed are held
+    // (whole, replaced at once, so any thread reads one or the other) and asked for again cost a compare.
+    private static Known? lastMade;
+    private static Known? lastParsed;
+
     public static string Serialize(GameManager.Save s, Log? log = null)
+    {
+        var known = Volatile.Read(ref lastMade);
+        if (known != null && known.Save.SameAs(s)) return known.Text;
+        var text = Write(s, log);
+        // A record with a value that can't be stored is told of each time it is stored.
+        if (AllFinite(s)) Volatile.Write(ref lastMade, new Known(text, s.Copy(), []));
+        return text;
+    }
+
+    private static bool AllFinite(GameManager.Save s) =>
+        float.IsFinite(s.BestFrstLvlScore) && float.IsFinite(s.BestSecLvlScore) && float.IsFinite(s.BestThirdLvlScore)
+        && float.IsFinite(s.BestFourthLvlScore) && float.IsFinite(s.BestFifthLvlScore);
+
+    private static string Write(GameManager.Save s, Log? log)
     {
         using var ms = new MemoryStream(320);
         using (var w = new Utf8JsonWriter(ms))
@@ -53,6 +76,23 @@ public static class SaveFile
     /// are brought into range and, when <paramref name="fixes"/> is given, listed there.
     /// </summary>
     public static bool TryParse(string text, out GameManager.Save save, out string error, List<string>? fixes)
+    {
+        var known = Volatile.Read(ref lastParsed);
+        if (known != null && string.Equals(known.Text, text, StringComparison.Ordinal))
+        {
+            save = known.Save.Copy();
+            error = "";
+            fixes?.AddRange(known.Fixes);
+            return true;
+        }
+        var found = new List<string>();
+        if (!Parse(text, out save, out error, found)) return false;
+        fixes?.AddRange(found);
+        Volatile.Write(ref lastParsed, new Known(text, save.Copy(), found.ToArray()));
+        return true;
+    }
+
+    private static bool Parse(string text, out GameManager.Save save, out string error, List<string> fixes)
     {
         save = new GameManager.Save();
         error = "";
