@@ -37,6 +37,35 @@ public class SaveFileTests
         Assert.Equal(value, back.BestFifthLvlScore);
     }
 
+    /// <summary>
+    /// A reload parses the text it parsed at the last one and writes the record it wrote: the
+    /// answers asked again are the first ones, each a record of its own, with the same fixes, and
+    /// a record changed since gets its own text.
+    /// </summary>
+    [Fact]
+    public void The_same_text_or_record_asked_again_reads_and_writes_as_the_first_time()
+    {
+        const string text = "{\"Money\":-5,\"lvl\":3,\"BestFifthLvlScore\":-1}";
+        var first = new List<string>();
+        var again = new List<string>();
+        Assert.True(SaveFile.TryParse(text, out var a, out _, first));
+        a.Money = 99;
+        Assert.True(SaveFile.TryParse(text, out var b, out _, again));
+        Assert.NotSame(a, b);
+        Assert.Equal((0, 3, 0f), (b.Money, b.lvl, b.BestFifthLvlScore));
+        Assert.Equal(2, first.Count);
+        Assert.Equal(first, again);
+        Assert.True(SaveFile.IsWhole(text));
+
+        var record = new GameManager.Save { Money = 1 };
+        var written = SaveFile.Serialize(record);
+        Assert.Equal(written, SaveFile.Serialize(record.Copy()));
+        record.Money = 2;
+        Assert.Contains("\"Money\":2,", SaveFile.Serialize(record));
+        record.BestFrstLvlScore = -0f;
+        Assert.Contains("\"BestFrstLvlScore\":-0,", SaveFile.Serialize(record));
+    }
+
     [Fact]
     public void Missing_keys_load_as_zero_and_extra_keys_are_dropped_at_the_next_write()
     {
