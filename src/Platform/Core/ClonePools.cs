@@ -13,7 +13,8 @@ internal sealed class ClonePools
 
     private sealed class Pool
     {
-        public readonly Stack<SceneObject> Kept = new();
+        /// <summary>Each kept clone with the <see cref="SceneObject.LooseStructureEpoch"/> it was put away in, its shape its template's then.</summary>
+        public readonly Stack<(SceneObject Root, long Epoch)> Kept = new();
         public int UsedIn;
     }
 
@@ -40,13 +41,19 @@ internal sealed class ClonePools
         unused.Clear();
     }
 
-    public SceneObject? Take(SceneObject template)
+    /// <summary>A kept clone of the template, if any; <paramref name="sameShape"/> when nothing outside a scene changed shape since it was put away.</summary>
+    public SceneObject? Take(SceneObject template, out bool sameShape)
     {
+        sameShape = false;
         if (!pools.TryGetValue(template, out var p)) return null;
         p.UsedIn = scene;
-        return p.Kept.Count > 0 ? p.Kept.Pop() : null;
+        if (p.Kept.Count == 0) return null;
+        var (root, epoch) = p.Kept.Pop();
+        sameShape = epoch == SceneObject.LooseStructureEpoch;
+        return root;
     }
 
+    /// <summary>Keeps a clone whose tree has its template's shape now.</summary>
     public void Put(SceneObject template, SceneObject root)
     {
         if (!pools.TryGetValue(template, out var p))
@@ -55,6 +62,6 @@ internal sealed class ClonePools
             pools[template] = p;
         }
         p.UsedIn = scene;
-        p.Kept.Push(root);
+        p.Kept.Push((root, SceneObject.LooseStructureEpoch));
     }
 }

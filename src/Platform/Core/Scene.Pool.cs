@@ -28,10 +28,10 @@ public sealed partial class Scene
     private SceneObject? TakePooled(SceneObject template, Dictionary<object, object> map)
     {
         if (FreshClones) return null;
-        for (var o = Engine.ClonePools.Take(template); o != null; o = Engine.ClonePools.Take(template))
+        for (var o = Engine.ClonePools.Take(template, out var sameShape); o != null; o = Engine.ClonePools.Take(template, out sameShape))
         {
             // A template changed since may no longer fit what was kept for it.
-            if (!SameShape(template, o)) continue;
+            if (!sameShape && !SameShape(template, o)) continue;
             Refill(template, o, map, live: true);
             return o;
         }

@@ -113,11 +113,12 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Object.Name}'");
         component.Object = this;
         components.Add(component);
-        StructureVersion++;
+        StructureChanged();
         Scene?.ComponentAdded(component);
         return component;
     }
 
+    /// <summary>A part of a new copy, which no pool holds yet, so the epoch of kept shapes stands.</summary>
     internal void AddClonedComponent(Component c)
     {
         components.Add(c);
@@ -129,6 +130,20 @@ public sealed class SceneObject
     /// list of components and its transform's list of children are as they were.
     /// </summary>
     internal int StructureVersion;
+
+    /// <summary>
+    /// Bumped whenever an object outside any scene (a template, a kept clone) gains a part or a
+    /// child comes or goes, in any engine of the process: while it stands, every clone kept for
+    /// reuse still has the shape of its template, as it had when it was kept.
+    /// </summary>
+    internal static long LooseStructureEpoch => Volatile.Read(ref looseStructureEpoch);
+    private static long looseStructureEpoch;
+
+    internal void StructureChanged()
+    {
+        StructureVersion++;
+        if (Scene == null) Interlocked.Increment(ref looseStructureEpoch);
+    }
 
     /// <summary>The list of components itself, for a kept scene to tell it apart.</summary>
     internal List<Component> ComponentList => components;

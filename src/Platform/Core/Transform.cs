@@ -126,7 +126,7 @@ public sealed class Transform
         if (parent != null)
         {
             parent.children.Add(this);
-            parent.Object.StructureVersion++;
+            parent.Object.StructureChanged();
         }
         if (keepWorld)
         {
@@ -164,7 +164,7 @@ public sealed class Transform
     private void LoseChild(Transform child)
     {
         children.Remove(child);
-        Object.StructureVersion++;
+        Object.StructureChanged();
     }
 
     /// <summary>The list of children itself, for a kept scene to tell it apart.</summary>

@@ -101,6 +101,38 @@ public class ClonePoolTests
         Assert.Single(fresh.Transform.Children);
     }
 
+    public static TheoryData<string> TemplateChanges => new() { "none", "part added", "child added", "child removed", "grandchild added" };
+
+    /// <summary>A clone kept while its template had another shape is not taken again once the template changed.</summary>
+    [Theory]
+    [MemberData(nameof(TemplateChanges))]
+    public void A_kept_clone_comes_back_only_while_its_template_keeps_the_shape_it_had(string change)
+    {
+        var log = new List<string>();
+        var template = Template(log);
+        var host = TestEngine.Host(_ => { });
+        var scene = host.Scene;
+        var kept = scene.Clone(template);
+        scene.Destroy(kept);
+        host.Step();
+
+        var part = template.Transform.Children[0].Object;
+        switch (change)
+        {
+            case "part added": part.AddComponent(new Piece { Log = log, Label = "q", Part = part }); break;
+            case "child added": template.CreateChild("extra"); break;
+            case "child removed": part.Transform.SetParent(null); break;
+            case "grandchild added": part.CreateChild("deeper"); break;
+        }
+        var again = scene.Clone(template);
+        Assert.Equal(change == "none", ReferenceEquals(kept, again));
+        Assert.Equal(Shape(template), Shape(again));
+    }
+
+    /// <summary>An object's tree as its parts' kinds and its children's trees.</summary>
+    private static string Shape(SceneObject o) =>
+        $"[{string.Join(",", o.Components.Select(c => c.GetType().Name))}]({string.Join(",", o.Transform.Children.Select(c => Shape(c.Object)))})";
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
