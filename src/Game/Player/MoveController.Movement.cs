@@ -129,15 +129,25 @@ public sealed partial class MoveController
     /// <summary>Every layer but "Bufs", "IgnoreRaycast" and the one named by <see cref="index"/>.</summary>
     private int WallMask() => WallMask(index);
 
-    /// <summary>The wall mask with <paramref name="skipped"/> as the third layer left out.</summary>
+    /// <summary>The wall mask with <paramref name="skipped"/> as the third layer left out; kept while the layers' names and the skipped one stay.</summary>
     internal int WallMask(string skipped)
     {
         var layers = Engine.Layers;
+        if (ReferenceEquals(skipped, maskSkipped) && ReferenceEquals(layers, maskLayers) && layers.NamesVersion == maskNames) return wallMask;
         var excluded = (1 << (layers.NameToLayer("Bufs") & 31))
             | (1 << (layers.NameToLayer("IgnoreRaycast") & 31))
             | (1 << (layers.NameToLayer(skipped) & 31));
-        return ~excluded;
+        maskSkipped = skipped;
+        maskLayers = layers;
+        maskNames = layers.NamesVersion;
+        wallMask = ~excluded;
+        return wallMask;
     }
+
+    private string? maskSkipped;
+    private Platform.Core.Layers? maskLayers;
+    private int maskNames;
+    private int wallMask;
 
     private void Tap()
     {

@@ -19,7 +19,11 @@ public sealed class Layers
     {
         Check(layer);
         names[layer] = name;
+        NamesVersion++;
     }
+
+    /// <summary>Bumped whenever a layer is named, so that masks made from names can be kept.</summary>
+    public int NamesVersion { get; private set; }
 
     public string? NameOf(int layer)
     {

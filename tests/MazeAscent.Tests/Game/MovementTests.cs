@@ -26,6 +26,22 @@ public class MovementTests
 
     private static int Count(Scene s, string name) => s.Objects.Count(o => o.Name == name && !o.IsDestroyed && !o.DestroyQueued);
 
+    /// <summary>The wall rays' mask is kept between frames; it must follow the layer skipped and the layers' names.</summary>
+    [Fact]
+    public void The_wall_mask_follows_the_skipped_layer_and_a_layer_named_anew()
+    {
+        var g = new GameFixture(saveJson: GameFixture.SaveOnLevel(1));
+        int Skipped(int mask) => ~mask;
+        Assert.Equal((1 << GameLayers.Bufs) | (1 << GameLayers.IgnoreRaycast) | (1 << GameLayers.Thorns), Skipped(g.Ninja.WallMask("thorns")));
+        Assert.Equal((1 << GameLayers.Bufs) | (1 << GameLayers.IgnoreRaycast) | (1 << GameLayers.O), Skipped(g.Ninja.WallMask("o")));
+        Assert.Equal((1 << GameLayers.Bufs) | (1 << GameLayers.IgnoreRaycast) | (1 << GameLayers.Thorns), Skipped(g.Ninja.WallMask("thorns")));
+
+        var layers = g.Scene.Engine.Layers;
+        layers.Name(GameLayers.Bufs, "Pickups");
+        layers.Name(20, "Bufs");
+        Assert.Equal((1 << 20) | (1 << GameLayers.IgnoreRaycast) | (1 << GameLayers.Thorns), Skipped(g.Ninja.WallMask("thorns")));
+    }
+
     [Fact]
     public void The_first_frame_makes_landing_dust_for_a_nearby_floor_without_the_landing_sound()
     {
