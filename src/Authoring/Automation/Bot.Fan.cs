@@ -13,12 +13,6 @@ public sealed partial class Bot
     private string[] fanKillers = [];
     private float[] fanWorth = [];
     private bool[] fanFatal = [], fanJudged = [];
-    /// <summary>The fan's flights as the table kept them, for a look again from the same rest with the same
-    /// turn (waiting for a beam): a copy that still holds is what the table would give.</summary>
-    private Flown[] fanFlown = [];
-    private Vector2 fanFrom = new(float.NaN);
-    private float fanSpin = float.NaN;
-    private int fanForgotten = -1;
 
     /// <summary>Flies every heading of the fan turned by <paramref name="spin"/> from <paramref name="p"/>, in order.</summary>
     private void FlyFan(Vector2 p, float spin)
@@ -33,33 +27,17 @@ public sealed partial class Bot
             fanWorth = new float[fan];
             fanFatal = new bool[fan];
             fanJudged = new bool[fan];
-            fanFlown = new Flown[fan];
-            fanForgotten = -1;
         }
-        var again = Recalls && p == fanFrom && spin == fanSpin && fanForgotten == flightsForgotten;
-        var forgotten = flightsForgotten;
         for (var i = 0; i < fan; i++)
         {
             var dir = Heading(spin, i);
             fanDirs[i] = dir;
-            if (!again || !fanFlown[i].Holds(trapMoves)) fanFlown[i] = Flight(p, dir);
-            else
-            {
-                FansAgain++;
-                if (ChecksKept && Flight(p, dir) != fanFlown[i]) Mismatched++;
-            }
-            fanEnds[i] = Judge(fanFlown[i], out fanAts[i], beamsOpen: false);
+            fanEnds[i] = Fly(p, dir, out fanAts[i]);
             fanTurns[i] = turns;
             fanKillers[i] = killer;
             fanJudged[i] = false;
         }
-        (fanFrom, fanSpin) = (p, spin);
-        // Flights forgotten on the way (too many kept) leave the copies of the first ones without their runs.
-        fanForgotten = forgotten == flightsForgotten ? forgotten : -1;
     }
-
-    /// <summary>Flights of a look taken again from the fan's copies, without asking the table.</summary>
-    internal long FansAgain { get; private set; }
 
     /// <summary>The unturned fan from one rest of a way-out search, each heading flown once when first asked
     /// about (in the order the search asks, so the same flights are flown as when each is asked afresh): its

@@ -27,8 +27,6 @@ public sealed partial class Bot
     private readonly Dictionary<FlightKey, Flown> flown = new(MostKept + MostKept / 4);
     /// <summary>Times a trap's thorn moved since the column changed; flights kept that came near one, and those of them that no longer hold.</summary>
     private int trapMoves, nearTraps, lapsed;
-    /// <summary>Counts the times the table was emptied: a copy of a flight taken before then no longer matches its runs.</summary>
-    private int flightsForgotten;
     private readonly List<FlightPredictor.Grid.BeamRun> runs = new();
     /// <summary>How far a flight may go from now before each watched beam may be on (index as in <see cref="watches"/>).</summary>
     private readonly List<float> safeTravel = new();
@@ -215,7 +213,6 @@ public sealed partial class Bot
 
     private void ForgetFlights()
     {
-        flightsForgotten++;
         flown.Clear();
         nearTraps = lapsed = 0;
         runs.Clear();

@@ -29,15 +29,13 @@ public class BotRecallTests
         var (recalling, bot) = Play(level, seed, skill, recalls: true);
         var (afresh, _) = Play(level, seed, skill, recalls: false);
         Assert.True(bot.Recalled > 0, $"level {level}: nothing was used again, so nothing was compared");
-        Assert.True(bot.FansAgain > 0, $"level {level}: no look again took its fan from the last look's copies");
         SamePlay(level, recalling, afresh);
         Assert.Equal(afresh.Flights, recalling.Flights);
     }
 
     /// <summary>
     /// The bot keeps every flight it flew while the column stands, and flies again only those that came
-    /// near a trap's thorn once one has moved; a look again from the same rest takes its fan's flights
-    /// from the last look's copies. Each kept flight or copy it uses, flown again there and then, must
+    /// near a trap's thorn once one has moved. Each kept flight it uses, flown again there and then, must
     /// end as kept: one used past a change of the column, or one near a thorn used after the thorn
     /// moved, would not. Levels 3 and 6 have traps, 9 beams, saws and traps. The check changes nothing the
     /// bot does.
@@ -55,7 +53,6 @@ public class BotRecallTests
         Assert.True(bot.Checked > 1000, $"level {level}: only {bot.Checked} kept flights were used");
         Assert.True(bot.CheckedPastMoves > 0, $"level {level}: no flight kept from before a trap's thorn moved was used");
         Assert.True(bot.Reflown > 0, $"level {level}: no flight near a trap's thorn was flown again after the thorn moved");
-        if (!perfect) Assert.True(bot.FansAgain > 0, $"level {level}: no look again took its fan from the last look's copies");
         SamePlay(level, checking, plain);
         Assert.Equal(plain.Flights, checking.Flights);
     }
