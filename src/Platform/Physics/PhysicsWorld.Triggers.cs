@@ -23,10 +23,11 @@ public sealed partial class PhysicsWorld
     private List<long> lapsed = new(32);
     private readonly BroadPhaseQueryCallback overlapCallback;
     /// <summary>What one search of a body's box met: each shape and its box in the tree, in the order met.</summary>
-    private Fixture[] metShapes = new Fixture[32];
-    private AABB[] metBoxes = new AABB[32];
+    private Fixture[] metShapes = [];
+    private AABB[] metBoxes = [];
     private int metCount;
-    private Probe[] probes = new Probe[4];
+    /// <summary>A body's shapes as they look for overlaps. These and the shapes met are handed on to the next scene's world.</summary>
+    private Probe[] probes = [];
 
     private struct Probe
     {
@@ -75,7 +76,7 @@ public sealed partial class PhysicsWorld
             {
                 var f = fixtures[j];
                 if (f.Tag is not Collider c || !c.Live) continue;
-                if (count == probes.Length) Array.Resize(ref probes, count * 2);
+                if (count == probes.Length) Array.Resize(ref probes, Math.Max(4, count * 2));
                 ref var p = ref probes[count++];
                 p.Shape = c;
                 p.IsTrigger = f.IsSensor;
@@ -122,8 +123,8 @@ public sealed partial class PhysicsWorld
         var broad = world!.ContactManager.BroadPhase;
         if (metCount == metShapes.Length)
         {
-            Array.Resize(ref metShapes, metCount * 2);
-            Array.Resize(ref metBoxes, metCount * 2);
+            Array.Resize(ref metShapes, Math.Max(32, metCount * 2));
+            Array.Resize(ref metBoxes, metShapes.Length);
         }
         metShapes[metCount] = broad.GetProxy(proxyId).Fixture;
         broad.GetFatAABB(proxyId, out metBoxes[metCount]);

@@ -69,6 +69,9 @@ public sealed partial class PhysicsWorld : IDisposable
             (stays, replaced.stays) = (replaced.stays, stays);
             (overlaps, replaced.overlaps) = (replaced.overlaps, overlaps);
             (lapsed, replaced.lapsed) = (replaced.lapsed, lapsed);
+            (metShapes, replaced.metShapes) = (replaced.metShapes, metShapes);
+            (metBoxes, replaced.metBoxes) = (replaced.metBoxes, metBoxes);
+            (probes, replaced.probes) = (replaced.probes, probes);
             subtree.Clear();
             stays.Clear();
             lapsed.Clear();
