@@ -9,8 +9,8 @@ namespace MazeAscent.Authoring.Automation;
 public sealed partial class Bot
 {
     /// <summary>A candidate flight as the grid flew it over the column, past the watched beams as if they
-    /// were off, with the stretches it passes them (<see cref="FirstRun"/> on in <see cref="runs"/>).</summary>
-    /// <summary>One that came near a trap's thorn holds only while no thorn has moved since (<see cref="TrapMoves"/> then).</summary>
+    /// were off, with the stretches it passes them (<see cref="FirstRun"/> on in <see cref="runs"/>). One that
+    /// came near a trap's thorn holds only while no thorn has moved since (<see cref="TrapMoves"/> then).</summary>
     private readonly record struct Flown(FlightEnd End, Vector2 At, int Turns, string Killer, int FirstRun, int Runs, bool NearTraps, int TrapMoves)
     {
         /// <summary>It passes something whose state changes with time: a beam, or where a trap's thorn comes out.</summary>
